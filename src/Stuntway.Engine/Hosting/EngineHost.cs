@@ -1,0 +1,88 @@
+namespace Stuntway.Engine.Hosting;
+
+/// <summary>
+/// Boots one run of the app (fresh process-wide state, the preference store, device services, the
+/// first scene) and steps its frames. The app's main loop and the tests both drive it.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private readonly HostOptions _options;
+    private bool _disposed;
+
+    public EngineHost(HostOptions options)
+    {
+        _options = options;
+        Directory.CreateDirectory(options.DataDirectory);
+        Log.ToConsole = options.LogToConsole;
+        Log.OpenFile(options.LogFileName is null ? null : Path.Combine(options.DataDirectory, options.LogFileName));
+
+        ProcessState.ResetAll();
+        Rng.DefaultSeed = options.Seed;
+        if (options.Seed is int seed) Rng.Seed(seed);
+
+        StorePath = Path.Combine(options.DataDirectory, options.StoreFileName);
+        Store = options.OpenStore?.Invoke(StorePath) ?? new MemoryPreferenceStore();
+        Prefs.Store = Store;
+        Device.Services = options.Device;
+        Device.Clock = options.WallClock;
+
+        Runtime = new Runtime(options.Backend);
+        options.RegisterScenes(Runtime.SceneManager);
+    }
+
+    public Runtime Runtime { get; }
+    public IPreferenceStore Store { get; }
+    public string StorePath { get; }
+    public string DataDirectory => _options.DataDirectory;
+
+    /// <summary>Real (unscaled) seconds since boot.</summary>
+    public double Elapsed => Runtime.Clock.UnscaledTime;
+
+    /// <summary>Loads the first scene; call once before stepping.</summary>
+    public void Boot(string? scene = null)
+    {
+        var name = scene ?? _options.StartScene;
+        if (!Runtime.SceneManager.IsRegistered(name))
+            throw new ArgumentException($"no scene named {name} is registered (known: {string.Join(", ", Runtime.SceneManager.Registered)})");
+        Runtime.LoadFirstScene(name);
+    }
+
+    /// <summary>True once the app asked to quit or the window was closed.</summary>
+    public bool ShouldStop => Runtime.QuitRequested || Runtime.Backend.CloseRequested;
+
+    public void Step() => Runtime.Step();
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && !ShouldStop; i++) Runtime.Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real game time have passed.</summary>
+    public void RunSeconds(double seconds)
+    {
+        double end = Runtime.Clock.UnscaledTime + seconds - 1e-9;
+        while (Runtime.Clock.UnscaledTime < end && !ShouldStop) Runtime.Step();
+    }
+
+    /// <summary>Runs frames until the condition holds (checked before each frame); false if it did not
+    /// within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            if (ShouldStop) return false;
+            Runtime.Step();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Runtime.Dispose();
+        Store.Dispose();
+        Log.OpenFile(null);
+    }
+}

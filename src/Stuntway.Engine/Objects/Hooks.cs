@@ -1,0 +1,38 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Stuntway.Engine;
+
+internal enum Hook { Create, Enable, Start, FixedUpdate, Update, LateUpdate, Disable, Destroy, AppPause }
+
+/// <summary>Which lifecycle methods a component type overrides, found once per type, so that frame
+/// dispatch skips components that would do nothing.</summary>
+internal static class HookTable
+{
+    private static readonly ConcurrentDictionary<Type, int> Masks = new();
+
+    private static readonly (Hook Hook, string Method)[] Checked =
+    {
+        (Hook.FixedUpdate, nameof(Component.OnFixedUpdate)),
+        (Hook.Update, nameof(Component.OnUpdate)),
+        (Hook.LateUpdate, nameof(Component.OnLateUpdate)),
+        (Hook.AppPause, nameof(Component.OnAppPause)),
+    };
+
+    public static bool Has(Component c, Hook hook)
+    {
+        int mask = Masks.GetOrAdd(c.GetType(), Compute);
+        return (mask & (1 << (int)hook)) != 0;
+    }
+
+    private static int Compute(Type t)
+    {
+        int mask = ~0;
+        foreach (var (hook, name) in Checked)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+            if (m is null || m.GetBaseDefinition().DeclaringType == m.DeclaringType) mask &= ~(1 << (int)hook);
+        }
+        return mask;
+    }
+}

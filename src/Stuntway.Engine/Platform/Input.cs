@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Stuntway.Engine;
+
+/// <summary>Keys the game reads. Script commands name them by these member names.</summary>
+public enum Key
+{
+    None, Up, Down, Left, Right, W, A, S, D, Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift,
+    LeftControl, P, R, M, H, F1, F2, F3, F11, F12, Q, E,
+}
+
+public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DpadUp, DpadDown, DpadLeft, DpadRight }
+
+public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
+
+/// <summary>The input of one frame, filled by the backend (and by scripts) before the frame's updates.</summary>
+public sealed class InputState
+{
+    internal readonly bool[] Keys = new bool[Enum.GetValues<Key>().Length];
+    internal readonly bool[] PrevKeys = new bool[Enum.GetValues<Key>().Length];
+    internal readonly bool[] Buttons = new bool[Enum.GetValues<GamepadButton>().Length];
+    internal readonly bool[] PrevButtons = new bool[Enum.GetValues<GamepadButton>().Length];
+    internal readonly float[] Axes = new float[Enum.GetValues<GamepadAxis>().Length];
+    internal readonly bool[] ScriptKeys = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>Pointer position in window pixels, top-left origin.</summary>
+    public Vector2 PointerPosition;
+    public Vector2 PrevPointerPosition;
+    public bool PointerHeld;
+    public bool PrevPointerHeld;
+    public float ScrollWheel;
+    public bool GamepadConnected;
+    /// <summary>Size of the window in pixels, for pointer mapping.</summary>
+    public Vector2 WindowSize = new(1280, 720);
+
+    /// <summary>Moves this frame's values to "previous" before the backend fills the new frame.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(Keys, PrevKeys, Keys.Length);
+        Array.Copy(Buttons, PrevButtons, Buttons.Length);
+        PrevPointerPosition = PointerPosition;
+        PrevPointerHeld = PointerHeld;
+        ScrollWheel = 0;
+    }
+
+    public void SetKey(Key key, bool down) => Keys[(int)key] = down;
+    public void SetButton(GamepadButton b, bool down) => Buttons[(int)b] = down;
+    public void SetAxis(GamepadAxis a, float v) => Axes[(int)a] = v;
+
+    /// <summary>A key held by a script (or a test), merged with the device's keys.</summary>
+    public void SetScriptKey(Key key, bool down) => ScriptKeys[(int)key] = down;
+
+    internal void MergeScriptKeys()
+    {
+        for (int i = 0; i < Keys.Length; i++) if (ScriptKeys[i]) Keys[i] = true;
+    }
+
+    /// <summary>Forgets everything (a fresh boot).</summary>
+    public void Clear()
+    {
+        Array.Clear(Keys); Array.Clear(PrevKeys); Array.Clear(Buttons); Array.Clear(PrevButtons);
+        Array.Clear(Axes); Array.Clear(ScriptKeys);
+        PointerHeld = PrevPointerHeld = false;
+    }
+}
+
+/// <summary>Static read access to the current frame's input.</summary>
+public static class Input
+{
+    internal static InputState State => Runtime.Current?.InputState ?? Empty;
+    private static readonly InputState Empty = new();
+
+    public static bool GetKey(Key k) => State.Keys[(int)k];
+    public static bool GetKeyDown(Key k) => State.Keys[(int)k] && !State.PrevKeys[(int)k];
+    public static bool GetKeyUp(Key k) => !State.Keys[(int)k] && State.PrevKeys[(int)k];
+
+    public static bool GetButton(GamepadButton b) => State.Buttons[(int)b];
+    public static bool GetButtonDown(GamepadButton b) => State.Buttons[(int)b] && !State.PrevButtons[(int)b];
+    public static float GetAxis(GamepadAxis a) => State.Axes[(int)a];
+    public static bool GamepadConnected => State.GamepadConnected;
+
+    /// <summary>Pointer position in window pixels, top-left origin.</summary>
+    public static Vector2 PointerPosition => State.PointerPosition;
+    /// <summary>Pointer movement since the last frame, window pixels.</summary>
+    public static Vector2 PointerDelta => State.PointerPosition - State.PrevPointerPosition;
+    public static bool PointerHeld => State.PointerHeld;
+    public static bool PointerPressed => State.PointerHeld && !State.PrevPointerHeld;
+    public static bool PointerReleased => !State.PointerHeld && State.PrevPointerHeld;
+    public static float ScrollWheel => State.ScrollWheel;
+    public static Vector2 WindowSize => State.WindowSize;
+
+    /// <summary>Steering from -1 (left) to 1 (right): arrows, A/D and the gamepad's left stick.</summary>
+    public static float Horizontal
+    {
+        get
+        {
+            float v = 0;
+            if (GetKey(Key.Left) || GetKey(Key.A)) v -= 1;
+            if (GetKey(Key.Right) || GetKey(Key.D)) v += 1;
+            if (GetButton(GamepadButton.DpadLeft)) v -= 1;
+            if (GetButton(GamepadButton.DpadRight)) v += 1;
+            float stick = GetAxis(GamepadAxis.LeftX);
+            if (MathF.Abs(stick) > 0.15f) v += stick;
+            return Math.Clamp(v, -1f, 1f);
+        }
+    }
+
+    /// <summary>Throttle from -1 (brake, reverse) to 1: arrows, W/S, the gamepad's triggers and stick.</summary>
+    public static float Vertical
+    {
+        get
+        {
+            float v = 0;
+            if (GetKey(Key.Up) || GetKey(Key.W)) v += 1;
+            if (GetKey(Key.Down) || GetKey(Key.S)) v -= 1;
+            if (GetButton(GamepadButton.DpadUp)) v += 1;
+            if (GetButton(GamepadButton.DpadDown)) v -= 1;
+            v += GetAxis(GamepadAxis.RightTrigger) - GetAxis(GamepadAxis.LeftTrigger);
+            float stick = -GetAxis(GamepadAxis.LeftY);
+            if (MathF.Abs(stick) > 0.25f) v += stick;
+            return Math.Clamp(v, -1f, 1f);
+        }
+    }
+
+    /// <summary>Confirm: Enter or the gamepad's south button, this frame.</summary>
+    public static bool ConfirmPressed => GetKeyDown(Key.Enter) || GetButtonDown(GamepadButton.South);
+
+    /// <summary>Back or pause: Escape or the gamepad's start/east button, this frame.</summary>
+    public static bool BackPressed => GetKeyDown(Key.Escape) || GetButtonDown(GamepadButton.Start) || GetButtonDown(GamepadButton.East);
+}

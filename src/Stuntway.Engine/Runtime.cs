@@ -1,0 +1,217 @@
+using Stuntway.Engine.Backends;
+using Stuntway.Engine.Scenes;
+using Stuntway.Engine.Timing;
+
+namespace Stuntway.Engine;
+
+/// <summary>
+/// One run of the app: the loaded scenes and their objects, the clock, routines and scheduled calls,
+/// the engine modules (physics, widgets, tweens, sound, drawing) and the backend. All members run on
+/// the main thread. <see cref="Current"/> is the runtime that static accessors such as
+/// <see cref="Time"/> and <see cref="GameObject.Find"/> use.
+/// </summary>
+public sealed partial class Runtime : IDisposable
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _active = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<EngineModule> _modules = new();
+    private Component[] _dispatch = new Component[64];
+    private double _fixedAccumulator;
+    internal int SuspendActivation;
+
+    public static Runtime? Current { get; private set; }
+
+    internal static Runtime Require() => Current ?? throw new InvalidOperationException("no app is running");
+
+    public Runtime(IBackend backend)
+    {
+        Backend = backend;
+        Clock = new TimeState();
+        SceneManager = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Scheduler = new Scheduler(this);
+        Current = this;
+        backend.Attach(this);
+    }
+
+    public IBackend Backend { get; }
+    public TimeState Clock { get; }
+    public SceneManager SceneManager { get; }
+    public RoutineRunner Routines { get; }
+    public Scheduler Scheduler { get; }
+    public InputState InputState { get; } = new();
+    public IReadOnlyList<EngineModule> Modules => _modules;
+
+    /// <summary>Set when the app asked to quit; the host stops after the current frame.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>Raised after a scene has been built and activated.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Number of live components whose frame calls run (for figures and tests).</summary>
+    public int ActiveComponentCount => _active.Count;
+
+    /// <summary>Every live object in the loaded scenes (and kept objects), in creation order.</summary>
+    public IReadOnlyList<GameObject> AllObjects => _objects;
+
+    // ---------------------------------------------------------------- modules
+
+    /// <summary>The module of type T, created and attached on first use.</summary>
+    public T GetModule<T>() where T : EngineModule, new()
+    {
+        foreach (var m in _modules) if (m is T t) return t;
+        var created = new T();
+        AddModule(created);
+        return created;
+    }
+
+    public T? FindModule<T>() where T : EngineModule
+    {
+        foreach (var m in _modules) if (m is T t) return t;
+        return null;
+    }
+
+    public void AddModule(EngineModule module)
+    {
+        module.Runtime = this;
+        _modules.Add(module);
+        _modules.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        module.OnAttach();
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>Boots a scene at once (the first scene of a run).</summary>
+    public void LoadFirstScene(string name) => SceneManager.LoadNow(name, LoadMode.Single);
+
+    /// <summary>Runs one whole frame.</summary>
+    public void Step()
+    {
+        Current = this;
+        float dt = Backend.BeginFrame();
+        Clock.FrameCount++;
+        Clock.Advance(dt);
+
+        InputState.BeginFrame();
+        Backend.PollInput(InputState);
+        InputState.MergeScriptKeys();
+
+        var pause = Backend.PollAppPause();
+        if (pause.HasValue) DispatchAppPause(pause.Value);
+
+        RunPendingStarts();
+        foreach (var m in _modules) m.BeforeUpdate();
+
+        _fixedAccumulator += Clock.DeltaTime;
+        int steps = 0;
+        float fixedStep = Clock.FixedDeltaTime;
+        while (_fixedAccumulator + 1e-9 >= fixedStep && steps < 8)
+        {
+            _fixedAccumulator -= fixedStep;
+            steps++;
+            Dispatch(Hook.FixedUpdate);
+            foreach (var m in _modules) m.FixedStep(fixedStep);
+        }
+        if (steps == 8) _fixedAccumulator = 0; // too far behind: drop the rest rather than spiral
+
+        Dispatch(Hook.Update);
+        Scheduler.Tick();
+        Routines.Tick();
+        foreach (var m in _modules) m.AfterUpdate();
+        Dispatch(Hook.LateUpdate);
+        foreach (var m in _modules) m.AfterLateUpdate();
+
+        Backend.Present();
+
+        EndOfFrame();
+    }
+
+    private void EndOfFrame()
+    {
+        for (int pass = 0; pass < 4 && (_destroyQueue.Count > 0 || SceneManager.HasPendingLoads); pass++)
+        {
+            while (_destroyQueue.Count > 0)
+            {
+                var batch = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in batch) DestroyNow(o);
+            }
+            SceneManager.ProcessPending();
+        }
+        foreach (var m in _modules) m.EndOfFrame();
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starting may create more components; they start in the same pass, in creation order.
+        int guard = 0;
+        while (_pendingStart.Count > 0 && guard++ < 64)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            Array.Sort(batch, static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
+            foreach (var c in batch)
+            {
+                if (c.Started || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                Safe(c, Hook.Start);
+            }
+        }
+    }
+
+    private void Dispatch(Hook hook)
+    {
+        int n = _active.Count;
+        if (_dispatch.Length < n) _dispatch = new Component[Math.Max(n, _dispatch.Length * 2)];
+        _active.CopyTo(_dispatch);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _dispatch[i];
+            _dispatch[i] = null!;
+            if (!c.Started || !c.EnabledCalled || !HookTable.Has(c, hook)) continue;
+            Safe(c, hook);
+        }
+    }
+
+    private void DispatchAppPause(bool paused)
+    {
+        foreach (var c in _active.ToArray())
+            if (c.EnabledCalled && HookTable.Has(c, Hook.AppPause)) Safe(c, Hook.AppPause, paused);
+        foreach (var m in _modules) m.OnAppPause(paused);
+    }
+
+    internal static void Safe(Component c, Hook hook, bool arg = false)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Create: c.OnCreate(); break;
+                case Hook.Enable: c.OnEnable(); break;
+                case Hook.Start: c.OnStart(); break;
+                case Hook.FixedUpdate: c.OnFixedUpdate(); break;
+                case Hook.Update: c.OnUpdate(); break;
+                case Hook.LateUpdate: c.OnLateUpdate(); break;
+                case Hook.Disable: c.OnDisable(); break;
+                case Hook.Destroy: c.OnDestroy(); break;
+                case Hook.AppPause: c.OnAppPause(arg); break;
+            }
+        }
+        catch (Exception e)
+        {
+            // One faulty component must not take the frame down; the log names it.
+            Log.Error($"{hook} of {c} failed: {e}");
+        }
+    }
+
+    public void Dispose()
+    {
+        SceneManager.UnloadAll();
+        foreach (var m in _modules) m.Dispose();
+        _modules.Clear();
+        Backend.Dispose();
+        if (Current == this) Current = null;
+    }
+}

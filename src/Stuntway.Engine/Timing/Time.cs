@@ -1,0 +1,72 @@
+namespace Stuntway.Engine;
+
+/// <summary>
+/// The engine's clock, advanced once per frame on the main thread. Scaled values follow
+/// <see cref="TimeScale"/>; unscaled ("real") values do not. Read it instead of the system clock.
+/// </summary>
+public static class Time
+{
+    /// <summary>Longest frame step the clock accepts, seconds: a stall does not become a jump.</summary>
+    public const float MaximumDeltaTime = 0.1f;
+
+    internal static TimeState State => Runtime.Current?.Clock ?? TimeState.Idle;
+
+    /// <summary>The frame's scaled step, seconds.</summary>
+    public static float DeltaTime => State.DeltaTime;
+
+    /// <summary>The frame's real step, seconds.</summary>
+    public static float UnscaledDeltaTime => State.UnscaledDeltaTime;
+
+    /// <summary>Seconds of scaled game time since the app booted (the game clock).</summary>
+    public static float Now => (float)State.ScaledTime;
+
+    /// <summary>Seconds of real time since the app booted.</summary>
+    public static float UnscaledNow => (float)State.UnscaledTime;
+
+    /// <summary>The scaled clock at double precision.</summary>
+    public static double NowPrecise => State.ScaledTime;
+
+    /// <summary>Frames completed since boot.</summary>
+    public static int FrameCount => State.FrameCount;
+
+    /// <summary>The fixed physics step in scaled seconds (1/50).</summary>
+    public static float FixedDeltaTime => State.FixedDeltaTime;
+
+    /// <summary>Speed of game time: 1 is normal, 0 stops scaled waits, tweens on scaled time and physics.</summary>
+    public static float TimeScale
+    {
+        get => State.TimeScale;
+        set => State.TimeScale = value < 0 ? 0 : value;
+    }
+
+    /// <summary>The frame rate the app asks the window for (frames per second).</summary>
+    public static int TargetFrameRate
+    {
+        get => State.TargetFrameRate;
+        set => State.TargetFrameRate = value;
+    }
+}
+
+/// <summary>The mutable clock behind <see cref="Time"/>; one per runtime.</summary>
+public sealed class TimeState
+{
+    internal static readonly TimeState Idle = new();
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public double ScaledTime { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public int FrameCount { get; internal set; }
+    public float TimeScale { get; set; } = 1f;
+    public float FixedDeltaTime { get; set; } = 0.02f;
+    public int TargetFrameRate { get; set; } = -1;
+
+    internal void Advance(float unscaledStep)
+    {
+        if (unscaledStep < 0) unscaledStep = 0;
+        if (unscaledStep > Time.MaximumDeltaTime) unscaledStep = Time.MaximumDeltaTime;
+        UnscaledDeltaTime = unscaledStep;
+        DeltaTime = unscaledStep * TimeScale;
+        UnscaledTime += unscaledStep;
+        ScaledTime += DeltaTime;
+    }
+}

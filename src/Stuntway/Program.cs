@@ -1,0 +1,6 @@
+namespace Stuntway;
+
+public static class Program
+{
+    public static int Main(string[] args) => App.Run(args);
+}
