@@ -23,14 +23,15 @@ public sealed class InputState
     internal readonly float[] Axes = new float[Enum.GetValues<GamepadAxis>().Length];
     internal readonly bool[] ScriptKeys = new bool[Enum.GetValues<Key>().Length];
 
-    /// <summary>Pointer position in window pixels, top-left origin.</summary>
+    /// <summary>Pointer position in drawing-resolution pixels (the backend maps the window onto the
+    /// drawing resolution), top-left origin.</summary>
     public Vector2 PointerPosition;
     public Vector2 PrevPointerPosition;
     public bool PointerHeld;
     public bool PrevPointerHeld;
     public float ScrollWheel;
     public bool GamepadConnected;
-    /// <summary>Size of the window in pixels, for pointer mapping.</summary>
+    /// <summary>The drawing resolution in pixels, the space of <see cref="PointerPosition"/>.</summary>
     public Vector2 WindowSize = new(1280, 720);
 
     /// <summary>Moves this frame's values to "previous" before the backend fills the new frame.</summary>
@@ -79,9 +80,9 @@ public static class Input
     public static float GetAxis(GamepadAxis a) => State.Axes[(int)a];
     public static bool GamepadConnected => State.GamepadConnected;
 
-    /// <summary>Pointer position in window pixels, top-left origin.</summary>
+    /// <summary>Pointer position in drawing-resolution pixels, top-left origin.</summary>
     public static Vector2 PointerPosition => State.PointerPosition;
-    /// <summary>Pointer movement since the last frame, window pixels.</summary>
+    /// <summary>Pointer movement since the last frame, drawing-resolution pixels.</summary>
     public static Vector2 PointerDelta => State.PointerPosition - State.PrevPointerPosition;
     public static bool PointerHeld => State.PointerHeld;
     public static bool PointerPressed => State.PointerHeld && !State.PrevPointerHeld;
