@@ -1,11 +1,128 @@
+using Stuntway.Engine;
+using Stuntway.Engine.Backends;
+using Stuntway.Engine.Backends.Headless;
+using Stuntway.Engine.Hosting;
+using Stuntway.Game.content;
+using Stuntway.Game.scenes;
+
 namespace Stuntway;
 
-/// <summary>The executable: parses the command line, picks the backend, registers the scenes and runs.</summary>
+/// <summary>The executable: parses the command line, picks the window or headless backend, registers
+/// the scenes, boots the first one and runs frames until the window closes or a limit is reached.</summary>
 public static class App
 {
-    public static int Run(string[] args)
+    /// <summary>Exit codes: 0 done, 1 a script line or the run failed, 2 a bad option or value.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        Console.WriteLine("Stuntway");
-        return 0;
+        CommandLine cl;
+        try { cl = CommandLine.Parse(args); }
+        catch (UsageException e)
+        {
+            stderr.WriteLine($"stuntway: {e.Message}");
+            return 2;
+        }
+        if (cl.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        List<ScriptCommand>? script = null;
+        if (cl.ScriptPath is not null)
+        {
+            try { script = ScriptRunner.Parse(File.ReadAllText(cl.ScriptPath)); }
+            catch (ScriptException e)
+            {
+                stderr.WriteLine($"stuntway: {cl.ScriptPath}: {e.Message}");
+                return 1;
+            }
+        }
+
+        string dataDir = Path.GetFullPath(cl.DataDir ?? CommandLine.DefaultDataDir());
+        var config = AppConfig.Load(AppContext.BaseDirectory);
+        if (config.Error is not null)
+        {
+            stderr.WriteLine($"stuntway: {config.Error}");
+            return 1;
+        }
+
+        IBackend backend;
+        try { backend = cl.Headless ? new HeadlessBackend(cl.Step, cl.WindowWidth, cl.WindowHeight) : Platforms.CreateWindow(cl, dataDir); }
+        catch (PlatformNotSupportedException e)
+        {
+            stderr.WriteLine($"stuntway: {e.Message}");
+            return 1;
+        }
+
+        EngineHost host;
+        try
+        {
+            host = new EngineHost(new HostOptions
+            {
+                Backend = backend,
+                RegisterScenes = GameScenes.Register,
+                StartScene = cl.Scene ?? "Splash",
+                DataDirectory = dataDir,
+                Seed = cl.Seed,
+                OpenStore = Platforms.OpenStore,
+                Device = Platforms.CreateDevice(cl, config),
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            backend.Dispose();
+            stderr.WriteLine($"stuntway: cannot use the data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+
+        using (host)
+        {
+            if (!host.Runtime.SceneManager.IsRegistered(cl.Scene ?? "Splash"))
+            {
+                stderr.WriteLine($"stuntway: option --scene: unknown scene {cl.Scene} (known: {string.Join(", ", host.Runtime.SceneManager.Registered.Order())})");
+                return 2;
+            }
+            return RunLoop(host, cl, script, stdout, stderr);
+        }
+    }
+
+    private static int RunLoop(EngineHost host, CommandLine cl, List<ScriptCommand>? script, TextWriter stdout, TextWriter stderr)
+    {
+        var rt = host.Runtime;
+        var services = new AppScriptServices(host);
+        var runner = script is null ? null : new ScriptRunner(script, services, stdout);
+        var bench = cl.Bench ? new Bench() : null;
+        int exit = 0;
+
+        host.Boot(cl.Scene);
+        Log.Info($"Stuntway started ({(cl.Headless ? "headless" : "window")}, data in {host.DataDirectory})");
+        while (!host.ShouldStop)
+        {
+            if (runner is not null)
+            {
+                try { runner.Advance(rt); }
+                catch (ScriptException e)
+                {
+                    stderr.WriteLine($"stuntway: {cl.ScriptPath}: {e.Message}");
+                    exit = 1;
+                    break;
+                }
+                if (runner.QuitRequested || runner.Finished) break;
+            }
+            if (cl.Frames is int maxFrames && rt.Clock.FrameCount >= maxFrames) break;
+            if (cl.Seconds is double maxSeconds && rt.Clock.UnscaledTime >= maxSeconds - 1e-9) break;
+            bench?.BeginFrame();
+            host.Step();
+            bench?.EndFrame();
+        }
+
+        if (cl.ScreenshotPath is not null && !rt.Backend.SaveScreenshot(Path.GetFullPath(cl.ScreenshotPath)))
+            exit = exit == 0 ? 1 : exit;
+        if (bench is not null)
+        {
+            foreach (var line in bench.Report()) stdout.WriteLine(line);
+            foreach (var line in BenchExtras.Report(host, cl)) stdout.WriteLine(line);
+        }
+        return exit;
     }
 }

@@ -1,0 +1,12 @@
+using Stuntway.Engine.Scenes;
+
+namespace Stuntway.Game.scenes;
+
+/// <summary>Registers every scene of the game by its name.</summary>
+public static class GameScenes
+{
+    public static void Register(SceneManager scenes)
+    {
+        SplashScene.Register(scenes);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Globalization;
+using Stuntway.Engine;
+
+namespace Stuntway;
+
+/// <summary>A script line that cannot be carried out: the app prints it and exits with code 1.</summary>
+public sealed class ScriptException(int line, string message) : Exception($"script line {line}: {message}")
+{
+    public int Line { get; } = line;
+}
+
+/// <summary>One parsed script command.</summary>
+public sealed record ScriptCommand(int Line, string Name, string[] Args, string Rest);
+
+/// <summary>What scripts reach in the running game, so the runner itself stays free of game types.</summary>
+public interface IScriptServices
+{
+    void Click(string path);
+    void SetAutopilot(bool on);
+    string Dump();
+    void Screenshot(string path);
+}
+
+/// <summary>
+/// Runs a script one command at a time between frames. Commands that take time (wait, frames, key)
+/// hold the script until their time has passed; the others run at once.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly List<ScriptCommand> _commands;
+    private readonly IScriptServices _services;
+    private readonly TextWriter _out;
+    private int _next;
+    private Func<Runtime, bool>? _holdUntil;
+    private Action<Runtime>? _onRelease;
+
+    public ScriptRunner(IEnumerable<ScriptCommand> commands, IScriptServices services, TextWriter output)
+    {
+        _commands = commands.ToList();
+        _services = services;
+        _out = output;
+    }
+
+    public bool Finished { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    private static readonly Dictionary<string, int> Arity = new(StringComparer.Ordinal)
+    {
+        ["wait"] = 1, ["frames"] = 1, ["click"] = 1, ["key"] = 2, ["autopilot"] = 1,
+        ["set-int"] = 2, ["set-float"] = 2, ["echo"] = -1, ["dump"] = 0, ["screenshot"] = 1, ["quit"] = 0,
+    };
+
+    /// <summary>Parses a script; every line is checked before anything runs.</summary>
+    public static List<ScriptCommand> Parse(string text)
+    {
+        var list = new List<ScriptCommand>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].TrimEnd('\r').Trim();
+            int n = i + 1;
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            int space = line.IndexOf(' ');
+            string name = space < 0 ? line : line[..space];
+            string rest = space < 0 ? "" : line[(space + 1)..].Trim();
+            if (!Arity.TryGetValue(name, out int arity)) throw new ScriptException(n, $"unknown command \"{name}\"");
+            var args = rest.Length == 0 ? Array.Empty<string>() : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (arity >= 0 && args.Length != arity)
+                throw new ScriptException(n, $"\"{name}\" takes {arity} argument{(arity == 1 ? "" : "s")}, got {args.Length}");
+            var cmd = new ScriptCommand(n, name, args, rest);
+            Validate(cmd);
+            list.Add(cmd);
+        }
+        return list;
+    }
+
+    private static void Validate(ScriptCommand c)
+    {
+        switch (c.Name)
+        {
+            case "wait": Seconds(c, c.Args[0]); break;
+            case "frames": Count(c, c.Args[0]); break;
+            case "key": KeyOf(c, c.Args[0]); Seconds(c, c.Args[1]); break;
+            case "autopilot":
+                if (c.Args[0] is not ("on" or "off")) throw new ScriptException(c.Line, $"autopilot takes on or off, got {c.Args[0]}");
+                break;
+            case "set-int":
+                if (!int.TryParse(c.Args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+                    throw new ScriptException(c.Line, $"set-int: not an integer: {c.Args[1]}");
+                break;
+            case "set-float":
+                if (!float.TryParse(c.Args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
+                    throw new ScriptException(c.Line, $"set-float: not a number: {c.Args[1]}");
+                break;
+        }
+    }
+
+    private static double Seconds(ScriptCommand c, string v)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s < 0 || !double.IsFinite(s))
+            throw new ScriptException(c.Line, $"{c.Name}: expected seconds (a number of at least 0), got {v}");
+        return s;
+    }
+
+    private static int Count(ScriptCommand c, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            throw new ScriptException(c.Line, $"{c.Name}: expected a frame count, got {v}");
+        return n;
+    }
+
+    private static Key KeyOf(ScriptCommand c, string v)
+    {
+        if (!Enum.TryParse<Key>(v, ignoreCase: true, out var k) || k == Key.None || int.TryParse(v, out _))
+            throw new ScriptException(c.Line, $"key: unknown key {v} (known: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
+        return k;
+    }
+
+    /// <summary>Runs commands until one needs frames to pass; call before each frame.</summary>
+    public void Advance(Runtime rt)
+    {
+        if (_holdUntil is not null)
+        {
+            if (!_holdUntil(rt)) return;
+            _holdUntil = null;
+            _onRelease?.Invoke(rt);
+            _onRelease = null;
+        }
+        while (_next < _commands.Count && _holdUntil is null && !QuitRequested)
+        {
+            var c = _commands[_next++];
+            Execute(rt, c);
+        }
+        if (_next >= _commands.Count && _holdUntil is null) Finished = true;
+    }
+
+    private void Execute(Runtime rt, ScriptCommand c)
+    {
+        try
+        {
+            switch (c.Name)
+            {
+                case "wait":
+                {
+                    double until = rt.Clock.UnscaledTime + Seconds(c, c.Args[0]) - 1e-9;
+                    _holdUntil = r => r.Clock.UnscaledTime >= until;
+                    break;
+                }
+                case "frames":
+                {
+                    int until = rt.Clock.FrameCount + Count(c, c.Args[0]);
+                    _holdUntil = r => r.Clock.FrameCount >= until;
+                    break;
+                }
+                case "key":
+                {
+                    var key = KeyOf(c, c.Args[0]);
+                    double until = rt.Clock.UnscaledTime + Seconds(c, c.Args[1]) - 1e-9;
+                    rt.InputState.SetScriptKey(key, true);
+                    _holdUntil = r => r.Clock.UnscaledTime >= until;
+                    _onRelease = r => r.InputState.SetScriptKey(key, false);
+                    break;
+                }
+                case "click": _services.Click(c.Args[0]); break;
+                case "autopilot": _services.SetAutopilot(c.Args[0] == "on"); break;
+                case "set-int": Prefs.SetInt(c.Args[0], int.Parse(c.Args[1], CultureInfo.InvariantCulture)); break;
+                case "set-float": Prefs.SetFloat(c.Args[0], float.Parse(c.Args[1], CultureInfo.InvariantCulture)); break;
+                case "echo": _out.WriteLine(c.Rest); _out.Flush(); break;
+                case "dump": _out.WriteLine(_services.Dump()); _out.Flush(); break;
+                case "screenshot": _services.Screenshot(c.Args[0]); break;
+                case "quit": QuitRequested = true; break;
+            }
+        }
+        catch (ScriptException) { throw; }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException)
+        {
+            throw new ScriptException(c.Line, $"{c.Name}: {e.Message}");
+        }
+    }
+}
