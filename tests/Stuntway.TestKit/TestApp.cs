@@ -15,10 +15,11 @@ public sealed class TestApp : IDisposable
 
     public TestApp(Action<SceneManager> registerScenes, string? dataDir = null, int seed = 1,
                    Func<string, IPreferenceStore>? openStore = null, IDeviceServices? device = null,
-                   IWallClock? clock = null, float step = 1f / 60f)
+                   IWallClock? clock = null, float step = 1f / 60f,
+                   int width = 1280, int height = 720)
     {
         if (dataDir is null) { _ownDir = new TempDataDir(); dataDir = _ownDir.Path; }
-        Backend = new HeadlessBackend(step);
+        Backend = new HeadlessBackend(step, width, height);
         Device = device ?? new NullDeviceServices();
         Host = new EngineHost(new HostOptions
         {
