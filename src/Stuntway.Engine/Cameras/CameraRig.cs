@@ -17,6 +17,9 @@ namespace Stuntway.Engine.Cameras;
 /// </remarks>
 public sealed class CameraRig : Component
 {
+    // Sums of frame steps land a hair off the blend's length; this much short of it counts as done.
+    private const float BlendEpsilon = 1e-4f;
+
     private ICameraShot? _shown;
     private bool _hasPose;
     private float _blendElapsed;
@@ -53,7 +56,7 @@ public sealed class CameraRig : Component
     public ICameraShot? ActiveShot => _shown;
 
     /// <summary>True while blending from the previous view to <see cref="ActiveShot"/>.</summary>
-    public bool IsBlending => _hasPose && _blendElapsed < _blendDuration;
+    public bool IsBlending => _hasPose && _blendElapsed < _blendDuration - BlendEpsilon;
 
     /// <summary>The vertical field of view shown, degrees.</summary>
     public float FieldOfView { get; private set; } = 60f;
@@ -86,6 +89,9 @@ public sealed class CameraRig : Component
     internal void UpdateRig()
     {
         var target = ChooseShot();
+        // The blend's clock moves before the pose is worked out, so the frame of a change shows the
+        // old view and the frame BlendTime later shows the new shot exactly.
+        if (_blendElapsed < _blendDuration) _blendElapsed += UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (!ReferenceEquals(target, _shown))
         {
             if (target is not null && _hasPose)
@@ -105,13 +111,12 @@ public sealed class CameraRig : Component
         Vector3 pos = target.ShotPosition;
         Quaternion rot = target.ShotRotation;
         float fov = target.ShotFieldOfView;
-        if (_blendElapsed < _blendDuration)
+        if (IsBlending)
         {
             float w = Ease(_blendElapsed / _blendDuration);
             pos = Vector3.Lerp(_fromPosition, pos, w);
             rot = Quaternion.Normalize(Quaternion.Slerp(_fromRotation, rot, w));
             fov = MathUtil.LerpUnclamped(_fromFov, fov, w);
-            _blendElapsed += UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         }
         Transform.SetPositionAndRotation(pos, rot);
         FieldOfView = fov;
