@@ -20,7 +20,7 @@ public sealed class CameraModule : EngineModule
     /// <summary>The live rigs, in the order they went live.</summary>
     public IReadOnlyList<CameraRig> Rigs => _rigs;
 
-    /// <summary>The live virtual camera of highest priority (ties: enabled most recently), or null.</summary>
+    /// <summary>The live virtual camera of highest priority (ties: enabled or re-aimed most recently), or null.</summary>
     public VirtualCamera? Best
     {
         get

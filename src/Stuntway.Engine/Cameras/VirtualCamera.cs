@@ -6,7 +6,7 @@ namespace Stuntway.Engine.Cameras;
 /// A camera placement for the <see cref="CameraRig"/>: it follows a target at an offset, looks at a
 /// target, or simply stands where its own object stands. It is live while its object is active and it
 /// is enabled; the rig shows the live virtual camera of highest <see cref="Priority"/> (ties go to the
-/// one enabled most recently). Every live virtual camera works out its placement once per frame after
+/// one enabled or aimed at a new target most recently). Every live virtual camera works out its placement once per frame after
 /// the late updates (damped towards the targets) and writes it to its own transform, so the rig can
 /// blend away from or towards a camera that is not the one shown. Metres, degrees, seconds; main thread.
 /// </summary>
@@ -16,17 +16,39 @@ public sealed class VirtualCamera : Component, ICameraShot
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private bool _placed;
+    private Transform? _follow;
+    private Transform? _lookAt;
 
-    /// <summary>Higher wins; ties go to the camera enabled most recently. Default 10.</summary>
+    /// <summary>Higher wins; ties go to the camera enabled or re-aimed most recently. Default 10.</summary>
     public int Priority { get; set; } = 10;
 
     /// <summary>The transform the camera keeps its offset from; null (or a destroyed object) leaves
-    /// the camera's position where its own object puts it.</summary>
-    public Transform? Follow { get; set; }
+    /// the camera's position where its own object puts it. Pointing it at a new target brings the
+    /// camera to the front among cameras of its priority (see <see cref="BringToFront"/>).</summary>
+    public Transform? Follow
+    {
+        get => _follow;
+        set
+        {
+            if (ReferenceEquals(value, _follow)) return;
+            _follow = value;
+            if (value is not null) BringToFront();
+        }
+    }
 
     /// <summary>The transform the camera aims at; null (or a destroyed object) keeps the rotation of
-    /// the camera's own object.</summary>
-    public Transform? LookAt { get; set; }
+    /// the camera's own object. Pointing it at a new target brings the camera to the front among
+    /// cameras of its priority.</summary>
+    public Transform? LookAt
+    {
+        get => _lookAt;
+        set
+        {
+            if (ReferenceEquals(value, _lookAt)) return;
+            _lookAt = value;
+            if (value is not null) BringToFront();
+        }
+    }
 
     /// <summary>Offset from the follow target in metres, measured in the frame that
     /// <see cref="Binding"/> names (and turned by <see cref="Orbital"/> when present).</summary>
@@ -64,8 +86,17 @@ public sealed class VirtualCamera : Component, ICameraShot
         return Orbital;
     }
 
-    /// <summary>Order in which live cameras were enabled; the rig breaks priority ties with it.</summary>
+    /// <summary>Order in which cameras were enabled or re-aimed; the rig breaks priority ties with it.</summary>
     internal long LiveSerial { get; private set; }
+
+    /// <summary>Makes this camera win ties with live cameras of the same priority, as if it had just
+    /// been enabled: a stunt camera aimed at the car when the car reaches it is the one shown, not
+    /// another stunt camera of the track that was enabled later.</summary>
+    public void BringToFront()
+    {
+        var module = Runtime.Current?.FindModule<CameraModule>();
+        if (module is not null) LiveSerial = module.NextSerial();
+    }
 
     public bool IsShotLive => IsActiveAndEnabled;
     public Vector3 ShotPosition => _placed ? _position : Transform.Position;
@@ -80,7 +111,7 @@ public sealed class VirtualCamera : Component, ICameraShot
         _placed = false;
         var module = Runtime.Current?.GetModule<CameraModule>();
         if (module is null) return;
-        LiveSerial = module.NextSerial();
+        BringToFront();
         module.Register(this);
     }
 

@@ -40,7 +40,7 @@ public class CameraRigTests
     }
 
     [Fact]
-    public void Rig_SeveralLiveCameras_ShowsHighestPriority_TiesGoToLatestEnabled()
+    public void Rig_SeveralLiveCameras_ShowsHighestPriority_TiesGoToLatestEnabledOrAimed()
     {
         VirtualCamera low = null!, high = null!, twin = null!;
         using var app = RigApp(out var rig, () =>
@@ -58,6 +58,10 @@ public class CameraRigTests
         app.RunFrames(1);
         Assert.Same(high, rig.ActiveShot);
         Assert.Equal(40f, rig.FieldOfView);
+
+        twin.LookAt = low.Transform;
+        app.RunFrames(1);
+        Assert.True(ReferenceEquals(twin, rig.ActiveShot), "aiming a camera at a new target brings it to the front of its priority");
 
         high.GameObject.SetActive(false);
         twin.Priority = 1;
