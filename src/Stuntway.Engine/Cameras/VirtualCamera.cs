@@ -6,9 +6,10 @@ namespace Stuntway.Engine.Cameras;
 /// A camera placement for the <see cref="CameraRig"/>: it follows a target at an offset, looks at a
 /// target, or simply stands where its own object stands. It is live while its object is active and it
 /// is enabled; the rig shows the live virtual camera of highest <see cref="Priority"/> (ties go to the
-/// one enabled or aimed at a new target most recently). Every live virtual camera works out its placement once per frame after
-/// the late updates (damped towards the targets) and writes it to its own transform, so the rig can
-/// blend away from or towards a camera that is not the one shown. Metres, degrees, seconds; main thread.
+/// one enabled, or aimed at a new target, most recently). Every live virtual camera works out its
+/// placement once per frame after the late updates (damped towards the targets) and writes it to its
+/// own transform, so the rig can blend away from or towards a camera that is not the one shown.
+/// Metres, degrees, seconds; main thread only.
 /// </summary>
 public sealed class VirtualCamera : Component, ICameraShot
 {
