@@ -32,6 +32,11 @@ public interface IPainter2D
     /// <summary>One line of plain text (no markup) with its top-left at <paramref name="position"/>.</summary>
     void DrawText(Font font, string text, Vector2 position, float sizePixels, Color color);
 
+    /// <summary>One line of plain text turned by <paramref name="degrees"/> counter-clockwise on screen
+    /// about its top-left corner <paramref name="position"/>. Painters that cannot turn text draw it upright.</summary>
+    void DrawTextRotated(Font font, string text, Vector2 position, float sizePixels, float degrees, Color color)
+        => DrawText(font, text, position, sizePixels, color);
+
     /// <summary>The size a line of text takes.</summary>
     Vector2 MeasureText(Font font, string text, float sizePixels);
 

@@ -13,9 +13,11 @@ public sealed class HeadlessBackend : IBackend
     private readonly Queue<bool> _pauses = new();
     private Vector2 _renderSize;
 
-    public HeadlessBackend(float step = 1f / 60f, int width = 1280, int height = 720)
+    /// <param name="audio">The sound output; a silent device when null (tests may pass a real one).</param>
+    public HeadlessBackend(float step = 1f / 60f, int width = 1280, int height = 720, IAudioDevice? audio = null)
     {
         Step = step;
+        Audio = audio ?? new SilentAudioDevice();
         WindowSize = new Vector2(width, height);
         _renderSize = WindowSize;
     }
@@ -27,7 +29,7 @@ public sealed class HeadlessBackend : IBackend
     public bool CloseRequested => false;
     public Vector2 RenderSize => _renderSize;
     public Vector2 WindowSize { get; }
-    public IAudioDevice Audio { get; } = new SilentAudioDevice();
+    public IAudioDevice Audio { get; }
 
     /// <summary>Pointer state the next frames will see (tests and the script's clicks set it).</summary>
     public Vector2 Pointer { get; set; }

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Stuntway.Engine.Rendering;
+
+namespace Stuntway.Engine.Ui;
+
+/// <summary>
+/// A picture or a plain shape. With a <see cref="Sprite"/> the sprite is drawn tinted by
+/// <see cref="Graphic.Color"/>; without one the default look is a rounded rectangle (or an ellipse)
+/// in that colour, with an optional soft shadow and outline. <see cref="FillAmount"/> with a
+/// <see cref="FillMethod"/> shows only part of it (meters, stat bars). Main thread only.
+/// </summary>
+public sealed class Image : Graphic
+{
+    private float _fillAmount = 1f;
+
+    public Sprite? Sprite;
+
+    /// <summary>The outline drawn without a sprite.</summary>
+    public ImageShape Shape = ImageShape.RoundedRect;
+
+    /// <summary>Corner radius of the default look, reference units.</summary>
+    public float CornerRadius = 12f;
+
+    /// <summary>Keeps the sprite's width-to-height ratio, fitted inside the rectangle.</summary>
+    public bool PreserveAspect;
+
+    public FillMethod FillMethod = FillMethod.None;
+    public FillOrigin FillOrigin = FillOrigin.Left;
+
+    /// <summary>Radial fills sweep clockwise on screen when true.</summary>
+    public bool FillClockwise = true;
+
+    /// <summary>A shadow below the shape (clear for none); offset in reference units, Y up.</summary>
+    public Color ShadowColor = Color.Clear;
+    public Vector2 ShadowOffset = new(0, -6);
+
+    /// <summary>A border around the shape (width in reference units; 0 for none).</summary>
+    public Color OutlineColor = Color.Clear;
+    public float OutlineWidth;
+
+    /// <summary>The shown part, 0 (nothing) to 1 (all); clamped.</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    protected internal override void Draw(in WidgetDrawContext ctx)
+    {
+        var rect = RectTransform.Rect;
+        if (Sprite is not null && PreserveAspect) rect = FitAspect(rect, Sprite.PixelWidth / Math.Max(1e-3f, Sprite.PixelHeight));
+        var color = DrawColor(ctx, Color);
+        if (color.A <= 0 && !Focused) return;
+
+        if (Focused)
+        {
+            float g = 6f;
+            var ring = new Rect(rect.X - g, rect.Y - g, rect.Width + 2 * g, rect.Height + 2 * g);
+            UiShapes.Fill(ctx, ring, CornerRadius + g, Shape, UiTheme.Focus.WithAlpha(UiTheme.Focus.A * ctx.Alpha));
+        }
+        if (ShadowColor.A > 0 && Sprite is null)
+        {
+            // Two layers give the shadow a soft edge without a blur pass.
+            var sc = ShadowColor.WithAlpha(ShadowColor.A * color.A);
+            var sr = new Rect(rect.X + ShadowOffset.X, rect.Y + ShadowOffset.Y, rect.Width, rect.Height);
+            UiShapes.Fill(ctx, Grow(sr, 3), CornerRadius + 3, Shape, sc.WithAlpha(sc.A * 0.45f));
+            UiShapes.Fill(ctx, sr, CornerRadius, Shape, sc);
+        }
+        if (OutlineWidth > 0 && OutlineColor.A > 0 && Sprite is null)
+            UiShapes.Fill(ctx, Grow(rect, OutlineWidth), CornerRadius + OutlineWidth, Shape,
+                          OutlineColor.WithAlpha(OutlineColor.A * color.A));
+
+        if (FillMethod == FillMethod.None || _fillAmount >= 1f)
+        {
+            DrawPart(ctx, rect, new Rect(0, 0, 1, 1), color);
+            return;
+        }
+        if (_fillAmount <= 0f) return;
+        if (FillMethod == FillMethod.Radial360)
+        {
+            var buf = UiShapes.Buffer;
+            int n = UiShapes.RadialFillPoints(rect, _fillAmount, FillOrigin, FillClockwise, Shape == ImageShape.Ellipse && Sprite is null, buf);
+            UiShapes.FillLocalPolygon(ctx, buf[..n], color);
+            return;
+        }
+        var (part, uv) = BandPart(rect, FillMethod, FillOrigin, _fillAmount);
+        DrawPart(ctx, part, uv, color);
+    }
+
+    private void DrawPart(in WidgetDrawContext ctx, Rect part, Rect uvPart, Color color)
+    {
+        if (Sprite is null)
+        {
+            UiShapes.Fill(ctx, part, CornerRadius, Shape, color);
+            return;
+        }
+        var suv = Sprite.Uv;
+        var uv = new Rect(suv.X + uvPart.X * suv.Width, suv.Y + uvPart.Y * suv.Height, uvPart.Width * suv.Width, uvPart.Height * suv.Height);
+        ctx.Painter.DrawTexture(Sprite.Texture,
+            ctx.ToScreen(new Vector2(part.X, part.YMax)), ctx.ToScreen(new Vector2(part.XMax, part.YMax)),
+            ctx.ToScreen(new Vector2(part.XMax, part.Y)), ctx.ToScreen(new Vector2(part.X, part.Y)), uv, color);
+    }
+
+    /// <summary>The shown band of a horizontal or vertical fill and its part of the texture (uv with a
+    /// top-left origin, so a band at the bottom of the rectangle takes the bottom of the picture).</summary>
+    internal static (Rect Part, Rect Uv) BandPart(Rect r, FillMethod method, FillOrigin origin, float amount)
+    {
+        if (method == FillMethod.Horizontal)
+        {
+            float w = r.Width * amount;
+            return origin == FillOrigin.Right
+                ? (new Rect(r.XMax - w, r.Y, w, r.Height), new Rect(1 - amount, 0, amount, 1))
+                : (new Rect(r.X, r.Y, w, r.Height), new Rect(0, 0, amount, 1));
+        }
+        float h = r.Height * amount;
+        return origin == FillOrigin.Top
+            ? (new Rect(r.X, r.YMax - h, r.Width, h), new Rect(0, 0, 1, amount))
+            : (new Rect(r.X, r.Y, r.Width, h), new Rect(0, 1 - amount, 1, amount));
+    }
+
+    private static Rect FitAspect(Rect r, float aspect)
+    {
+        if (aspect <= 0 || r.Height <= 0) return r;
+        float ra = r.Width / r.Height;
+        if (ra > aspect)
+        {
+            float w = r.Height * aspect;
+            return new Rect(r.X + (r.Width - w) / 2, r.Y, w, r.Height);
+        }
+        float h = r.Width / aspect;
+        return new Rect(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
+    }
+
+    private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    protected internal override bool HitTest(Vector2 local)
+    {
+        if (!base.HitTest(local)) return false;
+        if (Shape != ImageShape.Ellipse || Sprite is not null) return true;
+        var r = RectTransform.Rect;
+        var d = (local - new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)) / new Vector2(r.Width / 2, r.Height / 2);
+        return d.LengthSquared() <= 1f;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Stuntway.Engine.Rendering;
+
+namespace Stuntway.Engine.Ui;
+
+/// <summary>
+/// The widget system: lays out every canvas, routes the pointer, the keyboard and the gamepad to the
+/// widgets before the frame's updates, and draws every shown canvas in sorting order over the 3D
+/// picture. Created on first use by the first canvas. Main thread only.
+/// </summary>
+public sealed partial class UiModule : EngineModule, IOverlay
+{
+    private readonly List<Canvas> _canvases = new();
+
+    public override int Order => -100;
+
+    /// <summary>Widgets draw above the other overlays' default order.</summary>
+    public int OverlayOrder => 100;
+
+    /// <summary>Whether the keyboard and gamepad move the focus between widgets at all.</summary>
+    public bool KeyboardNavigation { get; set; } = true;
+
+    /// <summary>The canvases created so far and not destroyed, in creation order.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    protected internal override void BeforeUpdate()
+    {
+        Layout();
+        RoutePointer();
+        Navigate();
+        UpdateTints(Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Draws every shown canvas, lowest sorting order first.</summary>
+    public void DrawOverlay(IPainter2D painter)
+    {
+        Layout();
+        int clips = 0;
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items))
+        {
+            switch (item.Kind)
+            {
+                case DrawKind.PushClip:
+                    painter.PushClip(item.Clip);
+                    clips++;
+                    break;
+                case DrawKind.PopClip:
+                    if (clips > 0) { painter.PopClip(); clips--; }
+                    break;
+                default:
+                    if (item.Alpha <= 0 || item.Graphic is null) break;
+                    try { item.Graphic.Draw(new WidgetDrawContext(painter, item.Matrix, item.Alpha)); }
+                    catch (Exception e) { Log.Error($"drawing {item.Graphic} failed: {e}"); }
+                    break;
+            }
+        }
+        while (clips-- > 0) painter.PopClip();
+    }
+
+    /// <summary>The object path used by scripts: scene name, then object names from the root, '/' between.</summary>
+    public static string PathOf(GameObject go)
+    {
+        var parts = new Stack<string>();
+        for (var t = go.Transform; t is not null; t = t.Parent) parts.Push(t.Name);
+        return (go.Scene?.Name ?? "(template)") + "/" + string.Join("/", parts);
+    }
+
+    /// <summary>The widget under a screen point (pixels): the topmost graphic that takes the pointer.</summary>
+    public GameObject? WidgetAt(Vector2 screen)
+    {
+        Layout();
+        return Raycast(screen)?.GameObject;
+    }
+
+    public override void Dispose()
+    {
+        _canvases.Clear();
+        _items.Clear();
+        _selectables.Clear();
+    }
+}
