@@ -2,7 +2,7 @@ using Stuntway.Engine;
 using Stuntway.Engine.Scenes;
 using Stuntway.TestKit;
 
-namespace Stuntway.Engine.Tests.Scenes;
+namespace Stuntway.Engine.Tests.SceneLoading;
 
 public class SceneTests
 {
