@@ -6,8 +6,9 @@ namespace Stuntway.Engine.Cameras;
 /// Sits on the main camera's object and moves it: every frame after the late updates it shows the
 /// live <see cref="VirtualCamera"/> of highest priority, or the <see cref="Fallback"/> shot, and
 /// blends for <see cref="BlendTime"/> (eased in and out) whenever the shown shot changes. It writes
-/// its own transform (position and rotation) and <see cref="FieldOfView"/>. With no shot at all it
-/// leaves the camera where it is. Main thread only.
+/// its own transform (position and rotation), and the field of view to <see cref="FieldOfView"/> and
+/// to the <see cref="Rendering.Camera"/> on the same object, if any. With no shot at all it leaves
+/// the camera where it is. Main thread only.
 /// </summary>
 /// <remarks>
 /// The fallback is the driving view (the vehicle's follow camera). While that view is live it is what
@@ -120,6 +121,8 @@ public sealed class CameraRig : Component
         }
         Transform.SetPositionAndRotation(pos, rot);
         FieldOfView = fov;
+        var camera = GetComponent<Rendering.Camera>();
+        if (camera is not null) camera.FieldOfView = fov;
         _hasPose = true;
     }
 

@@ -31,7 +31,9 @@ public class CameraRigTests
         CameraRig? r = null;
         var app = TestApp.WithScene(_ =>
         {
-            r = new GameObject("Main Camera").AddComponent<CameraRig>();
+            var main = new GameObject("Main Camera");
+            main.AddComponent<Rendering.Camera>();
+            r = main.AddComponent<CameraRig>();
             r.BlendTime = blend;
             build();
         });
@@ -137,6 +139,7 @@ public class CameraRigTests
         Assert.False(rig.IsBlending, "the blend ends 0.5 s after the change");
         Assert.Equal(10f, rig.Transform.Position.X, 4);
         Assert.Equal(80f, rig.FieldOfView, 3);
+        Assert.Equal(80f, rig.GetComponent<Rendering.Camera>()!.FieldOfView, 3);
     }
 
     [Fact]
