@@ -54,7 +54,7 @@ public sealed class Image : Graphic
 
         if (Focused)
         {
-            float g = 6f;
+            float g = 7f;
             var ring = new Rect(rect.X - g, rect.Y - g, rect.Width + 2 * g, rect.Height + 2 * g);
             UiShapes.Fill(ctx, ring, CornerRadius + g, Shape, UiTheme.Focus.WithAlpha(UiTheme.Focus.A * ctx.Alpha));
         }
