@@ -3,15 +3,6 @@ using Stuntway.Engine.Backends;
 
 namespace Stuntway.Engine.Ui;
 
-/// <summary>How a canvas maps its reference units onto the drawing resolution.</summary>
-public enum CanvasScaleMode
-{
-    /// <summary>One reference unit is one pixel.</summary>
-    ConstantPixelSize,
-    /// <summary>The reference resolution is scaled to the screen, blending width and height.</summary>
-    ScaleWithScreenSize,
-}
-
 /// <summary>
 /// A drawing surface for widgets: every widget below it (its children, their children ...) is laid out
 /// in its reference units and drawn by the widget module, canvases in ascending <see cref="SortingOrder"/>

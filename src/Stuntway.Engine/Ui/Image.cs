@@ -7,7 +7,9 @@ namespace Stuntway.Engine.Ui;
 /// A picture or a plain shape. With a <see cref="Sprite"/> the sprite is drawn tinted by
 /// <see cref="Graphic.Color"/>; without one the default look is a rounded rectangle (or an ellipse)
 /// in that colour, with an optional soft shadow and outline. <see cref="FillAmount"/> with a
-/// <see cref="FillMethod"/> shows only part of it (meters, stat bars). Main thread only.
+/// <see cref="FillMethod"/> shows only part of it (meters, stat bars); a radial fill is drawn as a
+/// solid wedge in the tint (the painter has no textured polygons), so radial meters use no sprite.
+/// Main thread only.
 /// </summary>
 public sealed class Image : Graphic
 {
@@ -54,7 +56,7 @@ public sealed class Image : Graphic
 
         if (Focused)
         {
-            float g = 6f;
+            float g = 7f;
             var ring = new Rect(rect.X - g, rect.Y - g, rect.Width + 2 * g, rect.Height + 2 * g);
             UiShapes.Fill(ctx, ring, CornerRadius + g, Shape, UiTheme.Focus.WithAlpha(UiTheme.Focus.A * ctx.Alpha));
         }

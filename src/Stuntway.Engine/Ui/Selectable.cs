@@ -2,9 +2,6 @@ using Stuntway.Engine.Rendering;
 
 namespace Stuntway.Engine.Ui;
 
-/// <summary>A direction of keyboard or gamepad navigation.</summary>
-public enum NavDirection { Left, Right, Up, Down }
-
 /// <summary>
 /// Base of widgets the player works: buttons, sliders, scroll bars. Tints its
 /// <see cref="TargetGraphic"/> by state (normal, highlighted under the pointer, pressed, focused,

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Stuntway.Engine.Ui;
 
-/// <summary>Which way a slider or scroll bar grows.</summary>
-public enum SlideDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
 /// <summary>
 /// A slider: a value between <see cref="MinValue"/> and <see cref="MaxValue"/> (0 and 1 unless set),
 /// moved by pressing and dragging the pointer along it or by the left and right keys while focused.

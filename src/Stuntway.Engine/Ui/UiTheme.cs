@@ -15,5 +15,5 @@ public static class UiTheme
     public static readonly Color TextColor = Color.FromBytes(244, 246, 250);
     public static readonly Color TextDim = Color.FromBytes(168, 178, 198);
     public static readonly Color Shadow = Color.FromBytes(0, 0, 0, 110);
-    public static readonly Color Focus = Color.FromBytes(255, 236, 140, 230);
+    public static readonly Color Focus = Color.FromBytes(255, 250, 225, 240);
 }
