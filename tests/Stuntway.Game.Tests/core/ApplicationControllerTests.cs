@@ -36,7 +36,7 @@ public class ApplicationControllerTests
     }
 
     [Fact]
-    public void SelectionValues_WrittenByOneScene_AreSeenByTheNext()
+    public void Selection_AcrossSceneLoads_IsKept()
     {
         using var dir = new TempDataDir();
         using var app = CoreScene.BootOnDisk(dir.Path);
@@ -52,6 +52,11 @@ public class ApplicationControllerTests
         Assert.Equal(2, ApplicationController.SelectedGameMode);
         Assert.Equal(5, ApplicationController.SelectedLevel);
         Assert.Equal(RewardTriggers.Spin, ApplicationController._RewardTriggerValue);
+
+        var second = ApplicationController.instance;
+        app.Runtime.SceneManager.LoadScene("Test");
+        Assert.True(app.RunUntil(() => ApplicationController.instance != second, 5), "and back again");
+        Assert.Equal(5, ApplicationController.SelectedLevel);
     }
 
     [Fact]
