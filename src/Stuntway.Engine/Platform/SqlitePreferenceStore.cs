@@ -234,6 +234,16 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         _select?.Dispose(); _upsert?.Dispose(); _delete?.Dispose(); _all?.Dispose();
     }
 
+    /// <summary>The value of a setting of this store's connection ("journal_mode", "synchronous"), for checks.</summary>
+    internal object? ReadPragma(string name)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return Scalar(_connection, "PRAGMA " + name);
+        }
+    }
+
     /// <summary>Closes the file. Every write is already on disk; closing only checkpoints the log.</summary>
     public void Dispose()
     {

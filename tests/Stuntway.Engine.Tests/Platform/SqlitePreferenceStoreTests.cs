@@ -105,10 +105,16 @@ public class SqlitePreferenceStoreTests
     }
 
     [Fact]
-    public void File_IsInWriteAheadLogMode_AndMarkedAsOurs()
+    public void File_IsInWriteAheadLogMode_WithFullSync_AndMarkedAsOurs()
     {
         using var fx = new StoreFixture();
-        using (var store = fx.OpenDisk()) store.SetInt("coins", 1);
+        using (var store = fx.OpenDisk())
+        {
+            store.SetInt("coins", 1);
+            Assert.Equal("wal", store.ReadPragma("journal_mode"));
+            Assert.Equal(2L, store.ReadPragma("synchronous")); // 2 = FULL: each commit is synced before it returns
+            Assert.Equal((long)SqlitePreferenceStore.BusyTimeoutMs, store.ReadPragma("busy_timeout"));
+        }
         using var raw = new SqliteConnection($"Data Source={fx.StorePath};Pooling=False");
         raw.Open();
         using var cmd = raw.CreateCommand();
