@@ -22,6 +22,7 @@ public sealed class InputState
     internal readonly bool[] PrevButtons = new bool[Enum.GetValues<GamepadButton>().Length];
     internal readonly float[] Axes = new float[Enum.GetValues<GamepadAxis>().Length];
     internal readonly bool[] ScriptKeys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _mergedScriptKeys = new bool[Enum.GetValues<Key>().Length];
 
     /// <summary>Pointer position in drawing-resolution pixels (the backend maps the window onto the
     /// drawing resolution), top-left origin.</summary>
@@ -53,14 +54,20 @@ public sealed class InputState
 
     internal void MergeScriptKeys()
     {
-        for (int i = 0; i < Keys.Length; i++) if (ScriptKeys[i]) Keys[i] = true;
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            // A key the script lets go of is released, even on a backend that never writes the keys.
+            if (ScriptKeys[i]) Keys[i] = true;
+            else if (_mergedScriptKeys[i]) Keys[i] = false;
+            _mergedScriptKeys[i] = ScriptKeys[i];
+        }
     }
 
     /// <summary>Forgets everything (a fresh boot).</summary>
     public void Clear()
     {
         Array.Clear(Keys); Array.Clear(PrevKeys); Array.Clear(Buttons); Array.Clear(PrevButtons);
-        Array.Clear(Axes); Array.Clear(ScriptKeys);
+        Array.Clear(Axes); Array.Clear(ScriptKeys); Array.Clear(_mergedScriptKeys);
         PointerHeld = PrevPointerHeld = false;
     }
 }
