@@ -46,6 +46,9 @@ public sealed partial class PhysicsModule : EngineModule
     /// <summary>Figures of the steps so far (for --bench).</summary>
     public PhysicsStats Stats;
 
+    /// <summary>Starts the figures afresh (after a warm-up, say).</summary>
+    public void ResetStats() => Stats = default;
+
     /// <summary>Bodies simulated now.</summary>
     public int BodyCount => _bodies.Count;
 
