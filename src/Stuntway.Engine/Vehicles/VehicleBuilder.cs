@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stuntway.Engine.Physics;
+using Stuntway.Engine.Rendering;
 
 namespace Stuntway.Engine.Vehicles;
 
@@ -76,6 +77,33 @@ public static class VehicleBuilder
             Wheel(root, "Wheel RR", new Vector3(x, wheelY, -z), b.WheelRadius, front: false),
         };
         return root;
+    }
+
+    /// <summary>Gives a built car a simple look: body and cabin boxes in <paramref name="paint"/>,
+    /// dark windows and tyres (the tyres under the wheel objects, so they steer and spin).</summary>
+    public static void AddVisuals(GameObject car, VehicleBody body, Color paint)
+    {
+        var b = body ?? VehicleBody.Default;
+        var paintMat = new Material($"{car.Name} paint", paint);
+        var dark = new Material($"{car.Name} trim", Color.Hex("#1C1F26"));
+        Part(car.Transform, "Body", MeshFactory.Box(new Vector3(b.Width, b.BodyHeight, b.Length), name: "Car body"), paintMat, Vector3.Zero, Quaternion.Identity);
+        if (b.CabinHeight > 0)
+            Part(car.Transform, "Cabin", MeshFactory.Box(new Vector3(b.Width * 0.84f, b.CabinHeight, b.Length * 0.5f), name: "Car cabin"), dark,
+                 new Vector3(0, (b.BodyHeight + b.CabinHeight) / 2, -b.Length * 0.06f), Quaternion.Identity);
+        var tyre = MeshFactory.Cylinder(b.WheelRadius, 0.26f, 14, name: "Tyre");
+        var onSide = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        foreach (var w in car.GetComponent<VehicleController>()?.Wheels ?? Array.Empty<VehicleWheel>())
+            if (w.Visual is not null) Part(w.Visual, "Tyre", tyre, dark, Vector3.Zero, onSide);
+    }
+
+    private static void Part(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalRotation = rotation;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
     }
 
     private static VehicleWheel Wheel(GameObject root, string name, Vector3 local, float radius, bool front)

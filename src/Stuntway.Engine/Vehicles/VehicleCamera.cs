@@ -110,7 +110,10 @@ public sealed class VehicleCamera : Component, ICameraShot
         var dir = look - camPos;
         ShotRotation = dir.LengthSquared() > 1e-6f ? MathUtil.LookRotation(dir, Vector3.UnitY) : rot;
         Transform.SetPositionAndRotation(ShotPosition, ShotRotation);
+        if (_camera.IsAlive() || (_camera = GetComponent<Rendering.Camera>()) is not null) _camera!.FieldOfView = ShotFieldOfView;
     }
+
+    private Rendering.Camera? _camera;
 
     private static float Heading(Vector3 flat) => MathF.Atan2(flat.X, flat.Z) * MathUtil.Rad2Deg;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stuntway.Engine;
 using Stuntway.Engine.Physics;
+using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Scenes;
 using Stuntway.Engine.Vehicles;
 
@@ -33,10 +34,15 @@ public static class DriveTestScene
         volume.IsTrigger = true;
         gate.AddComponent<DriveTestGate>();
 
-        VehicleBuilder.Build("Car", new VehicleStats(0.6f, 0.6f, 0.6f, 0.6f), position: StartPosition);
+        var car = VehicleBuilder.Build("Car", new VehicleStats(0.6f, 0.6f, 0.6f, 0.6f), position: StartPosition);
+        VehicleBuilder.AddVisuals(car, VehicleBody.Default, Color.Hex("#2F7FE0"));
 
         var camera = new GameObject("Main Camera");
+        camera.AddComponent<Camera>();
         camera.AddComponent<VehicleCamera>();
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = MathUtil.LookRotation(DirectionalLight.DefaultDirection, Vector3.UnitY);
+        sun.AddComponent<DirectionalLight>();
         new GameObject("Controls").AddComponent<OnScreenControls>();
         new GameObject("Dashboard").AddComponent<VehicleDashboard>();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stuntway.Engine;
 using Stuntway.Engine.Physics;
+using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Vehicles;
 
 namespace Stuntway.Game.scenes;
@@ -51,18 +52,28 @@ public static class DriveTestTrack
         return centre + new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius);
     }
 
-    /// <summary>Builds every collider; returns how many were made.</summary>
+    private static readonly Material Grass = new("Sandbox grass", Color.Hex("#5E8C4A"));
+    private static readonly Material Asphalt = new("Sandbox asphalt", Color.Hex("#3A3D44"));
+    private static readonly Material Ramp = new("Sandbox ramp", Color.Hex("#E0A030"));
+    private static readonly Material Barrier = new("Sandbox barrier", Color.Hex("#D8453A"));
+    private static readonly Material Banking = new("Sandbox bank", Color.Hex("#9AA3AE"));
+    private static Mesh? _postMesh;
+
+    /// <summary>Builds every collider, each with its mesh; returns how many colliders were made.</summary>
     public static int Build(Transform parent)
     {
         int count = 0;
-        var ground = Box(parent, "Ground", new Vector3(40, -0.5f, 130), new Vector3(340, 1, 500), Quaternion.Identity);
+        var ground = Box(parent, "Ground", new Vector3(40, -0.5f, 130), new Vector3(340, 1, 500), Quaternion.Identity, Grass);
         ground.Friction = 0.9f;
         count++;
         count += BuildRamp(parent);
         count += BuildBarriers(parent);
         count += BuildBank(parent);
         // A steep side slope beside the east straight, for climbing tests.
-        Box(parent, "Slope", new Vector3(EastX + 16, 2.5f, 110), new Vector3(12, 0.6f, 50), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 28f * MathUtil.Deg2Rad));
+        Box(parent, "Slope", new Vector3(EastX + 16, 2.5f, 110), new Vector3(12, 0.6f, 50), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 28f * MathUtil.Deg2Rad), Banking);
+        // Road strips, drawn only (the ground carries the car).
+        Strip(parent, new Vector3(0, 0.01f, (NorthTurnZ + 10) / 2 - 5), new Vector3(14, 0.02f, NorthTurnZ + 10));
+        Strip(parent, new Vector3(EastX, 0.01f, (NorthTurnZ + 10) / 2 - 5), new Vector3(14, 0.02f, NorthTurnZ + 10));
         count++;
         return count;
     }
@@ -88,10 +99,10 @@ public static class DriveTestTrack
         int b = verts.Count;
         verts.Add(new Vector3(-half, 0, KickerEnd)); verts.Add(new Vector3(half, 0, KickerEnd));
         Quad(idx, segments * 2 + 1, b + 1, b, segments * 2);
-        Mesh(parent, "Kicker", verts.ToArray(), idx.ToArray());
+        Mesh(parent, "Kicker", verts.ToArray(), idx.ToArray(), Ramp);
 
         // The landing: a deck at the kicker's height, then a long gentle slope back down.
-        Box(parent, "Deck", new Vector3(0, KickerHeight / 2, (DeckStart + DeckEnd) / 2), new Vector3(2 * half, KickerHeight, DeckEnd - DeckStart), Quaternion.Identity);
+        Box(parent, "Deck", new Vector3(0, KickerHeight / 2, (DeckStart + DeckEnd) / 2), new Vector3(2 * half, KickerHeight, DeckEnd - DeckStart), Quaternion.Identity, Ramp);
         var down = new[]
         {
             new Vector3(-half, KickerHeight, DeckEnd), new Vector3(half, KickerHeight, DeckEnd),
@@ -99,7 +110,7 @@ public static class DriveTestTrack
         };
         var di = new List<int>();
         Quad(di, 0, 1, 3, 2);
-        Mesh(parent, "Down ramp", down, di.ToArray());
+        Mesh(parent, "Down ramp", down, di.ToArray(), Ramp);
         return 3;
     }
 
@@ -113,7 +124,7 @@ public static class DriveTestTrack
             if (z > KickerStart - 6 && z < DownEnd + 4) continue;
             foreach (float x in new[] { -8f, 8f, EastX - 8f, EastX + 8f })
             {
-                Box(parent, "Post", new Vector3(x, 0.5f, z), post, Quaternion.Identity);
+                Box(parent, "Post", new Vector3(x, 0.5f, z), post, Quaternion.Identity, Barrier);
                 count++;
             }
         }
@@ -126,7 +137,7 @@ public static class DriveTestTrack
             {
                 float a = MathF.PI * i / n;
                 var p = centre + new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius);
-                Box(parent, "Post", p, post, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a));
+                Box(parent, "Post", p, post, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a), Barrier);
                 count++;
             }
         }
@@ -163,7 +174,7 @@ public static class DriveTestTrack
                 int v0 = i * row + j;
                 Quad(idx, v0, v0 + row, v0 + row + 1, v0 + 1);
             }
-        Mesh(parent, "Bank", verts.ToArray(), idx.ToArray());
+        Mesh(parent, "Bank", verts.ToArray(), idx.ToArray(), Banking);
         return 1;
     }
 
@@ -175,21 +186,43 @@ public static class DriveTestTrack
         idx.Add(a); idx.Add(d); idx.Add(c);
     }
 
-    private static BoxCollider Box(Transform parent, string name, Vector3 position, Vector3 size, Quaternion rotation)
+    private static BoxCollider Box(Transform parent, string name, Vector3 position, Vector3 size, Quaternion rotation, Material look)
     {
         var go = new GameObject(name, parent);
         go.Transform.Position = position;
         go.Transform.Rotation = rotation;
         var box = go.AddComponent<BoxCollider>();
         box.Size = size;
+        var mesh = name == "Post" ? _postMesh ??= MeshFactory.Box(size, name: "Post") : MeshFactory.Box(size, uvPerMetre: 0.25f, name: name);
+        Draw(go, mesh, look);
         return box;
     }
 
-    private static MeshCollider Mesh(Transform parent, string name, Vector3[] vertices, int[] indices)
+    private static void Strip(Transform parent, Vector3 position, Vector3 size)
+    {
+        var go = new GameObject("Road", parent);
+        go.Transform.Position = position;
+        Draw(go, MeshFactory.Box(size, name: "Road"), Asphalt);
+    }
+
+    private static MeshCollider Mesh(Transform parent, string name, Vector3[] vertices, int[] indices, Material look)
     {
         var go = new GameObject(name, parent);
-        var mesh = go.AddComponent<MeshCollider>();
-        mesh.SetMesh(vertices, indices);
-        return mesh;
+        var collider = go.AddComponent<MeshCollider>();
+        collider.SetMesh(vertices, indices);
+        var uvs = new Vector2[vertices.Length];
+        for (int i = 0; i < uvs.Length; i++) uvs[i] = new Vector2(vertices[i].X, vertices[i].Z) * 0.25f;
+        var mesh = new Engine.Rendering.Mesh(name, (Vector3[])vertices.Clone(), new Vector3[vertices.Length], uvs, (int[])indices.Clone());
+        mesh.MakeFlatShaded();
+        Draw(go, mesh, look);
+        return collider;
+    }
+
+    private static void Draw(GameObject go, Engine.Rendering.Mesh mesh, Material look)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = look;
+        r.IsStatic = true;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Vehicles;
 
 namespace Stuntway.Engine.Tests.Vehicles;
@@ -107,20 +108,20 @@ public class OnScreenControlsTests
         }
     }
 
-    private sealed class CountingPainter : Rendering.IPainter2D
+    private sealed class CountingPainter : IPainter2D
     {
         public int Calls;
         public Vector2 Size => new(1280, 720);
-        public void FillRect(Rendering.Rect rect, Rendering.Color color) => Calls++;
-        public void FillRoundedRect(Rendering.Rect rect, float radiusPixels, Rendering.Color color) => Calls++;
-        public void StrokeRect(Rendering.Rect rect, float thickness, Rendering.Color color) => Calls++;
-        public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Rendering.Color color) => Calls++;
-        public void FillPolygon(ReadOnlySpan<Vector2> points, Rendering.Color color) => Calls++;
-        public void FillGradient(Rendering.Rect rect, Rendering.Color top, Rendering.Color bottom) => Calls++;
-        public void DrawTexture(Rendering.Texture texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Rendering.Rect uv, Rendering.Color tint) => Calls++;
-        public void DrawText(Rendering.Font font, string text, Vector2 position, float sizePixels, Rendering.Color color) => Calls++;
-        public Vector2 MeasureText(Rendering.Font font, string text, float sizePixels) => Vector2.Zero;
-        public void PushClip(Rendering.Rect rect) { }
+        public void FillRect(Rect rect, Color color) => Calls++;
+        public void FillRoundedRect(Rect rect, float radiusPixels, Color color) => Calls++;
+        public void StrokeRect(Rect rect, float thickness, Color color) => Calls++;
+        public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color) => Calls++;
+        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) => Calls++;
+        public void FillGradient(Rect rect, Color top, Color bottom) => Calls++;
+        public void DrawTexture(Texture texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Rect uv, Color tint) => Calls++;
+        public void DrawText(Font font, string text, Vector2 position, float sizePixels, Color color) => Calls++;
+        public Vector2 MeasureText(Font font, string text, float sizePixels) => Vector2.Zero;
+        public void PushClip(Rect rect) { }
         public void PopClip() { }
     }
 }
