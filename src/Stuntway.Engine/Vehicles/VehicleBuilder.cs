@@ -80,17 +80,17 @@ public static class VehicleBuilder
     }
 
     /// <summary>Gives a built car a simple look: body and cabin boxes in <paramref name="paint"/>,
-    /// dark windows and tyres (the tyres under the wheel objects, so they steer and spin).</summary>
+    /// dark cabin and tyres, the body a little narrower than its collider so the tyres show (the tyres under the wheel objects, so they steer and spin).</summary>
     public static void AddVisuals(GameObject car, VehicleBody body, Color paint)
     {
         var b = body ?? VehicleBody.Default;
         var paintMat = new Material($"{car.Name} paint", paint);
         var dark = new Material($"{car.Name} trim", Color.Hex("#1C1F26"));
-        Part(car.Transform, "Body", MeshFactory.Box(new Vector3(b.Width, b.BodyHeight, b.Length), name: "Car body"), paintMat, Vector3.Zero, Quaternion.Identity);
+        Part(car.Transform, "Body", MeshFactory.Box(new Vector3(b.Width * 0.88f, b.BodyHeight, b.Length), name: "Car body"), paintMat, Vector3.Zero, Quaternion.Identity);
         if (b.CabinHeight > 0)
-            Part(car.Transform, "Cabin", MeshFactory.Box(new Vector3(b.Width * 0.84f, b.CabinHeight, b.Length * 0.5f), name: "Car cabin"), dark,
+            Part(car.Transform, "Cabin", MeshFactory.Box(new Vector3(b.Width * 0.76f, b.CabinHeight, b.Length * 0.5f), name: "Car cabin"), dark,
                  new Vector3(0, (b.BodyHeight + b.CabinHeight) / 2, -b.Length * 0.06f), Quaternion.Identity);
-        var tyre = MeshFactory.Cylinder(b.WheelRadius, 0.26f, 14, name: "Tyre");
+        var tyre = MeshFactory.Cylinder(b.WheelRadius, 0.3f, 14, name: "Tyre");
         var onSide = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         foreach (var w in car.GetComponent<VehicleController>()?.Wheels ?? Array.Empty<VehicleWheel>())
             if (w.Visual is not null) Part(w.Visual, "Tyre", tyre, dark, Vector3.Zero, onSide);
