@@ -18,10 +18,10 @@ public sealed class Camera : Component
     internal int ListIndex = -1;
 
     /// <summary>The scene's main camera: the enabled camera on an object tagged "MainCamera", else the
-    /// first enabled camera that draws into the picture (no target texture); null when there is none.</summary>
+    /// first-created enabled camera that draws into the picture (no target texture); null when there is none.</summary>
     public static Camera? Main => Runtime.Current?.FindModule<RenderModule>()?.MainCamera;
 
-    /// <summary>The enabled cameras, in the order they were enabled.</summary>
+    /// <summary>The enabled cameras, in creation order.</summary>
     public static IReadOnlyList<Camera> AllCameras => Runtime.Current?.FindModule<RenderModule>()?.Cameras ?? Array.Empty<Camera>();
 
     /// <summary>Vertical field of view in degrees, 1 to 179 (perspective cameras).</summary>

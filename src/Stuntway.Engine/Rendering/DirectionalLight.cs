@@ -4,7 +4,7 @@ namespace Stuntway.Engine.Rendering;
 
 /// <summary>
 /// The sun: light arriving from one direction, along its transform's +Z (an object turned to
-/// Euler (50, 30, 0) shines down at 50 degrees). The first enabled light lights the scene; without
+/// Euler (50, 30, 0) shines down at 50 degrees). The first-created enabled light lights the scene; without
 /// one, a default sun from above the front-left is used. Main thread only.
 /// </summary>
 public sealed class DirectionalLight : Component

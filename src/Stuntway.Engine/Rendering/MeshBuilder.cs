@@ -59,8 +59,22 @@ public sealed class MeshBuilder
     {
         Vector2 ua = uvs.Length == 4 ? uvs[0] : new(0, 0), ub = uvs.Length == 4 ? uvs[1] : new(0, 1);
         Vector2 uc = uvs.Length == 4 ? uvs[2] : new(1, 1), ud = uvs.Length == 4 ? uvs[3] : new(1, 0);
-        AddTriangle(a, b, c, ua, ub, uc, outward);
-        AddTriangle(a, c, d, ua, uc, ud, outward);
+        var n = Mesh.FaceNormal(a, b, c);
+        if (Vector3.Dot(n, outward) < 0)
+        {
+            // Walk the corners the other way round: a, d, c, b.
+            (b, d) = (d, b);
+            (ub, ud) = (ud, ub);
+            n = -n;
+        }
+        // A flat quad's four corners are shared by its two triangles.
+        int i = _positions.Count;
+        Add(a, n, ua);
+        Add(b, n, ub);
+        Add(c, n, uc);
+        Add(d, n, ud);
+        _indices.Add(i); _indices.Add(i + 1); _indices.Add(i + 2);
+        _indices.Add(i); _indices.Add(i + 2); _indices.Add(i + 3);
     }
 
     /// <summary>A rectangle centred at <paramref name="center"/> facing <paramref name="normal"/>, with

@@ -99,9 +99,9 @@ public sealed class RenderModule : EngineModule
         }
     }
 
-    internal void Add(Camera c) => AddTo(_cameras, c, ref c.ListIndex);
+    internal void Add(Camera c) => AddInCreationOrder(_cameras, c, ref c.ListIndex, static (x, i) => x.ListIndex = i);
     internal void Remove(Camera c) => RemoveOrdered(_cameras, c, ref c.ListIndex, static (x, i) => x.ListIndex = i);
-    internal void Add(DirectionalLight l) => AddTo(_lights, l, ref l.ListIndex);
+    internal void Add(DirectionalLight l) => AddInCreationOrder(_lights, l, ref l.ListIndex, static (x, i) => x.ListIndex = i);
     internal void Remove(DirectionalLight l) => RemoveOrdered(_lights, l, ref l.ListIndex, static (x, i) => x.ListIndex = i);
     internal void Add(RenderSettings s) => AddTo(_settings, s, ref s.ListIndex);
     internal void Remove(RenderSettings s) => RemoveOrdered(_settings, s, ref s.ListIndex, static (x, i) => x.ListIndex = i);
@@ -111,6 +111,16 @@ public sealed class RenderModule : EngineModule
         if (index >= 0 && index < list.Count && ReferenceEquals(list[index], item)) return;
         index = list.Count;
         list.Add(item);
+    }
+
+    // "The first camera" and "the first light" mean the first created, whatever was enabled when.
+    private static void AddInCreationOrder<T>(List<T> list, T item, ref int index, Action<T, int> setIndex) where T : Component
+    {
+        if (index >= 0 && index < list.Count && ReferenceEquals(list[index], item)) return;
+        int at = list.Count;
+        while (at > 0 && list[at - 1].InstanceId > item.InstanceId) at--;
+        list.Insert(at, item);
+        for (int k = at; k < list.Count; k++) setIndex(list[k], k);
     }
 
     // Renderers are many and their order does not matter: swap the last one into the gap.

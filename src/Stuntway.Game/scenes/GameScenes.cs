@@ -8,5 +8,6 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         SplashScene.Register(scenes);
+        DriveTestScene.Register(scenes);
     }
 }

@@ -89,6 +89,10 @@ public sealed partial class RaylibBackend : IBackend
 
     public void Attach(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>Unloads at once every mesh and texture not drawn in the last
+    /// <paramref name="framesUnused"/> frames (normally this happens by itself after a while).</summary>
+    public void ReleaseUnused(int framesUnused) => _resources.Sweep(framesUnused);
+
     public float BeginFrame()
     {
         CheckThread();

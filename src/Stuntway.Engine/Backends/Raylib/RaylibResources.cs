@@ -116,11 +116,18 @@ internal sealed unsafe class RaylibResources : IDisposable
         return g;
     }
 
-    /// <summary>Unloads what has not been used for <see cref="UnusedFramesBeforeUnload"/> frames.</summary>
-    public void Sweep(bool force = false)
+    /// <summary>Every so often, unloads what has not been used for <see cref="UnusedFramesBeforeUnload"/> frames.</summary>
+    public void Sweep()
     {
-        if (!force && _frame % SweepInterval != 0) return;
-        int limit = _frame - UnusedFramesBeforeUnload;
+        if (_frame % SweepInterval == 0) Sweep(UnusedFramesBeforeUnload);
+    }
+
+    /// <summary>Unloads what has not been used for <paramref name="framesUnused"/> frames (everything
+    /// when negative).</summary>
+    public void Sweep(int framesUnused)
+    {
+        bool force = framesUnused < 0;
+        int limit = _frame - framesUnused;
         for (int i = _meshes.Count - 1; i >= 0; i--)
         {
             var g = _meshes[i];
@@ -139,7 +146,7 @@ internal sealed unsafe class RaylibResources : IDisposable
         }
     }
 
-    public void Dispose() => Sweep(force: true);
+    public void Dispose() => Sweep(-1);
 
     private void Upload(GpuMesh g)
     {

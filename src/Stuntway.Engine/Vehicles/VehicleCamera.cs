@@ -1,0 +1,119 @@
+using System.Numerics;
+using Stuntway.Engine.Cameras;
+
+namespace Stuntway.Engine.Vehicles;
+
+/// <summary>
+/// The driving camera: behind and above the car, turning after it. <see cref="RotationDamping"/>
+/// sets how quickly its heading follows the car's: 0 holds the heading still while the car turns
+/// under it (stunt rotations), 3 follows smoothly. It places its own object too, so it works with
+/// or without a camera rig (for which it is a <see cref="ICameraShot"/>). Runs in the late update.
+/// </summary>
+public sealed class VehicleCamera : Component, ICameraShot
+{
+    /// <summary>The car to follow; null follows <see cref="VehicleController.Active"/>.</summary>
+    public VehicleController? Target;
+
+    /// <summary>Distance behind the car, metres.</summary>
+    public float Distance = 6.8f;
+
+    /// <summary>Height above the car, metres.</summary>
+    public float Height = 2.4f;
+
+    /// <summary>Height above the car's origin that the camera looks at, metres.</summary>
+    public float LookHeight = 0.9f;
+
+    /// <summary>How quickly the heading follows the car's, per second (0 holds it still; 3 by default).</summary>
+    public float RotationDamping = 3f;
+
+    /// <summary>How quickly the height follows the car's, per second.</summary>
+    public float HeightDamping = 3.5f;
+
+    /// <summary>Vertical field of view at a standstill, degrees; it widens with speed.</summary>
+    public float FieldOfView = 60f;
+
+    /// <summary>Extra field of view at 200 km/h and above, degrees.</summary>
+    public float SpeedFieldOfView = 10f;
+
+    /// <summary>Pulls the camera in front of walls between it and the car.</summary>
+    public bool AvoidWalls = true;
+
+    private bool _placed;
+    private float _heading;
+    private float _height;
+    private float _fov;
+
+    public bool IsShotLive => IsActiveAndEnabled && CurrentTarget is not null;
+    public Vector3 ShotPosition { get; private set; }
+    public Quaternion ShotRotation { get; private set; } = Quaternion.Identity;
+    public float ShotFieldOfView => _fov > 0 ? _fov : FieldOfView;
+
+    /// <summary>The car followed now.</summary>
+    public VehicleController? CurrentTarget => Target.IsAlive() ? Target : VehicleController.Active;
+
+    /// <summary>Jumps straight to the resting place behind the car (after a respawn, say).</summary>
+    public void SnapToTarget()
+    {
+        _placed = false;
+        Follow(0f);
+    }
+
+    protected internal override void OnEnable() => _placed = false;
+
+    protected internal override void OnLateUpdate() => Follow(Time.DeltaTime);
+
+    private void Follow(float dt)
+    {
+        var car = CurrentTarget;
+        if (car is null) return;
+        var t = car.Transform;
+        var pos = t.Position;
+        float wantedHeading = _heading;
+        var rb = car.Rigidbody;
+        var v = rb?.Velocity ?? Vector3.Zero;
+        var flatVelocity = new Vector3(v.X, 0, v.Z);
+        var fwd = t.Forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        // In the air the nose may point anywhere (flips): follow the direction of travel instead.
+        if (!car.IsGrounded && flatVelocity.LengthSquared() > 16f) wantedHeading = Heading(flatVelocity);
+        else if (flat.LengthSquared() > 0.09f) wantedHeading = Heading(flat);
+
+        if (!_placed)
+        {
+            _heading = wantedHeading;
+            _height = pos.Y + Height;
+            _placed = true;
+        }
+        else
+        {
+            _heading = MathUtil.LerpAngle(_heading, wantedHeading, MathUtil.Damp(Math.Max(0f, RotationDamping), dt));
+            _height = MathUtil.Lerp(_height, pos.Y + Height, MathUtil.Damp(HeightDamping, dt));
+        }
+
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _heading * MathUtil.Deg2Rad);
+        var back = Vector3.Transform(-Vector3.UnitZ, rot);
+        var look = pos + Vector3.UnitY * LookHeight;
+        var camPos = pos + back * Distance;
+        camPos.Y = _height;
+        if (AvoidWalls)
+        {
+            var toCam = camPos - look;
+            float len = toCam.Length();
+            if (len > 0.01f && Physics.Physics.Raycast(look, toCam / len, len, out var hit, rb) && hit.Rigidbody is null)
+                camPos = hit.Point + hit.Normal * 0.25f;
+        }
+        float speedShare = Math.Clamp(car.SpeedKmh / 200f, 0f, 1f);
+        float wantedFov = FieldOfView + SpeedFieldOfView * speedShare;
+        _fov = _fov <= 0 || dt <= 0 ? wantedFov : MathUtil.Lerp(_fov, wantedFov, MathUtil.Damp(2f, dt));
+
+        ShotPosition = camPos;
+        var dir = look - camPos;
+        ShotRotation = dir.LengthSquared() > 1e-6f ? MathUtil.LookRotation(dir, Vector3.UnitY) : rot;
+        Transform.SetPositionAndRotation(ShotPosition, ShotRotation);
+        if (_camera.IsAlive() || (_camera = GetComponent<Rendering.Camera>()) is not null) _camera!.FieldOfView = ShotFieldOfView;
+    }
+
+    private Rendering.Camera? _camera;
+
+    private static float Heading(Vector3 flat) => MathF.Atan2(flat.X, flat.Z) * MathUtil.Rad2Deg;
+}

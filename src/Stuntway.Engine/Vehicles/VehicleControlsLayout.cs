@@ -1,0 +1,33 @@
+using System.Numerics;
+using Stuntway.Engine.Rendering;
+
+namespace Stuntway.Engine.Vehicles;
+
+/// <summary>Where the on-screen controls sit on a picture of a given size (drawing-resolution pixels,
+/// top-left origin): arrows or the wheel at the bottom left, pedals at the bottom right.</summary>
+public readonly struct VehicleControlsLayout
+{
+    public readonly Rect LeftButton, RightButton, BrakePedal, GasPedal, HandbrakeButton, TiltBar;
+    public readonly Vector2 WheelCenter;
+    public readonly float WheelRadius;
+
+    public VehicleControlsLayout(Vector2 size)
+    {
+        float h = Math.Max(120f, size.Y);
+        float w = Math.Max(160f, size.X);
+        float m = h * 0.05f;                  // margin from the edges
+        float b = h * 0.17f;                  // arrow button size
+        LeftButton = new Rect(m, h - m - b, b, b);
+        RightButton = new Rect(m + b * 1.25f, h - m - b, b, b);
+        float pw = h * 0.12f;
+        GasPedal = new Rect(w - m - pw, h - m - h * 0.26f, pw, h * 0.26f);
+        BrakePedal = new Rect(GasPedal.X - pw * 1.25f, h - m - h * 0.19f, pw, h * 0.19f);
+        float hb = h * 0.12f;
+        HandbrakeButton = new Rect(BrakePedal.X + (pw - hb) / 2, BrakePedal.Y - hb * 1.2f, hb, hb);
+        WheelRadius = h * 0.16f;
+        WheelCenter = new Vector2(m + WheelRadius, h - m - WheelRadius);
+        TiltBar = new Rect(w / 2 - h * 0.3f, m * 0.8f, h * 0.6f, h * 0.025f);
+    }
+
+    public bool InWheel(Vector2 p) => Vector2.Distance(p, WheelCenter) <= WheelRadius * 1.05f;
+}

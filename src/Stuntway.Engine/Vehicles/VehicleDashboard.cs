@@ -1,0 +1,52 @@
+namespace Stuntway.Engine.Vehicles;
+
+/// <summary>
+/// Keeps the run's top speed in the preference store under "TOPSPEED" (km/h): sets it to 0 when
+/// created with the gameplay scene, then raises it to the car's speed whenever the car is faster.
+/// The stored value is brought up to date at each speed peak (the first frame the speed stops
+/// rising) and when the dashboard goes away, so it holds the true top speed once the car has
+/// slowed down, without a store write on every frame of a long acceleration.
+/// </summary>
+public sealed class VehicleDashboard : Component
+{
+    /// <summary>The preference key of the run's top speed.</summary>
+    public const string TopSpeedKey = "TOPSPEED";
+
+    /// <summary>The car watched; null watches <see cref="VehicleController.Active"/>.</summary>
+    public VehicleController? Vehicle;
+
+    private float _written;
+    private float _lastSpeed;
+
+    /// <summary>The run's top speed so far, km/h.</summary>
+    public float TopSpeedKmh { get; private set; }
+
+    /// <summary>The car's speed now, km/h (0 without a car).</summary>
+    public float SpeedKmh { get; private set; }
+
+    protected internal override void OnCreate()
+    {
+        TopSpeedKmh = 0;
+        _written = 0;
+        Prefs.SetFloat(TopSpeedKey, 0f);
+    }
+
+    protected internal override void OnUpdate()
+    {
+        var car = Vehicle.IsAlive() ? Vehicle : VehicleController.Active;
+        float speed = car?.SpeedKmh ?? 0f;
+        SpeedKmh = speed;
+        if (speed > TopSpeedKmh) TopSpeedKmh = speed;
+        if (TopSpeedKmh > _written && speed <= _lastSpeed) Flush();
+        _lastSpeed = speed;
+    }
+
+    protected internal override void OnDisable() => Flush();
+
+    private void Flush()
+    {
+        if (TopSpeedKmh <= _written) return;
+        _written = TopSpeedKmh;
+        Prefs.SetFloat(TopSpeedKey, TopSpeedKmh);
+    }
+}

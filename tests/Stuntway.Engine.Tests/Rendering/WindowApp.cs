@@ -1,0 +1,64 @@
+using Stuntway.Engine.Backends.Raylib;
+using Stuntway.Engine.Hosting;
+using Stuntway.Engine.Scenes;
+using Stuntway.TestKit;
+using Xunit.Abstractions;
+
+namespace Stuntway.Engine.Tests.Rendering;
+
+/// <summary>
+/// An app in a real, hidden window (for tests that look at drawn pictures), with a temporary data
+/// folder. Without a display such tests return at once with a note, except on the build server
+/// (CI=true), which runs them under a virtual display and must see them fail if it has none.
+/// </summary>
+internal sealed class WindowApp : IDisposable
+{
+    private readonly TempDataDir _dir = new();
+    private int _shots;
+
+    public WindowApp(Action<Scene> build, int width = 320, int height = 180)
+    {
+        Backend = new RaylibBackend(new RaylibBackendOptions { Width = width, Height = height, Hidden = true, VSync = false, ScreenshotDirectory = _dir.Path });
+        Host = new EngineHost(new HostOptions
+        {
+            Backend = Backend,
+            RegisterScenes = m => m.Register("Test", build),
+            DataDirectory = _dir.Path,
+            LogToConsole = false,
+            LogFileName = null,
+        });
+        Host.Boot("Test");
+        // No frame pacing: tests run as fast as the machine draws.
+        Time.TargetFrameRate = 1000;
+    }
+
+    public RaylibBackend Backend { get; }
+    public EngineHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+    public string DataDir => _dir.Path;
+
+    /// <summary>True (after writing a note) when there is no display and this is not the build server.</summary>
+    public static bool Unavailable(ITestOutputHelper output)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        if (Environment.GetEnvironmentVariable("CI") == "true") return false;
+        output.WriteLine("NOTE: window test not run: no display (DISPLAY is unset). Run under xvfb-run to include it.");
+        Console.Error.WriteLine("NOTE: window tests need a display; run them under xvfb-run.");
+        return true;
+    }
+
+    /// <summary>Draws <paramref name="frames"/> frames, then saves and reads the picture.</summary>
+    public PngImage Shot(int frames = 2)
+    {
+        Host.RunFrames(frames);
+        var path = Path.Combine(_dir.Path, $"shot-{++_shots}.png");
+        Assert.True(Backend.SaveScreenshot(path), "the screenshot was saved");
+        return PngImage.Load(path);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _dir.Dispose();
+    }
+}
