@@ -49,13 +49,8 @@ internal static class Platforms
         return new SilentAudioDevice();
     }
 
-    public static IPreferenceStore OpenStore(string path) => new MemoryPreferenceStore();
+    public static IPreferenceStore OpenStore(string path) => SqlitePreferenceStore.Open(path);
 
     public static IDeviceServices CreateDevice(CommandLine cl, AppConfig config)
-        => new NullDeviceServices
-        {
-            IsNetworkReachable = !cl.Offline,
-            SystemMemoryMB = cl.MemoryMB ?? 8192,
-            PackageIdentifier = config.PackageIdentifier,
-        };
+        => new DesktopDeviceServices(config.PackageIdentifier, offline: cl.Offline, memoryMB: cl.MemoryMB, headless: cl.Headless);
 }

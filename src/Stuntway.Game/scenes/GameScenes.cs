@@ -8,6 +8,7 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         SplashScene.Register(scenes);
+        MainmenuScene.Register(scenes);
         DriveTestScene.Register(scenes);
     }
 }

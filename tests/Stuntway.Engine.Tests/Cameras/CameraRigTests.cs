@@ -32,7 +32,7 @@ public class CameraRigTests
         var app = TestApp.WithScene(_ =>
         {
             var main = new GameObject("Main Camera");
-            main.AddComponent<Rendering.Camera>();
+            main.AddComponent<Stuntway.Engine.Rendering.Camera>();
             r = main.AddComponent<CameraRig>();
             r.BlendTime = blend;
             build();
@@ -139,7 +139,7 @@ public class CameraRigTests
         Assert.False(rig.IsBlending, "the blend ends 0.5 s after the change");
         Assert.Equal(10f, rig.Transform.Position.X, 4);
         Assert.Equal(80f, rig.FieldOfView, 3);
-        Assert.Equal(80f, rig.GetComponent<Rendering.Camera>()!.FieldOfView, 3);
+        Assert.Equal(80f, rig.GetComponent<Stuntway.Engine.Rendering.Camera>()!.FieldOfView, 3);
     }
 
     [Fact]
