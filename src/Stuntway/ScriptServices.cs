@@ -1,16 +1,37 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Stuntway.Engine;
 using Stuntway.Engine.Hosting;
+using Stuntway.Engine.Ui;
+using Stuntway.Engine.Vehicles;
+using Stuntway.Game;
 
 namespace Stuntway;
 
 /// <summary>The game as scripts see it: clicks, the autopilot, the dump line and screenshots.</summary>
 internal sealed class AppScriptServices(EngineHost host) : IScriptServices
 {
-    public void Click(string path) => throw new InvalidOperationException($"no widget at {path}");
+    private static readonly JsonWriterOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public void SetAutopilot(bool on) => throw new InvalidOperationException("there is no car to drive");
+    public void Click(string path)
+    {
+        var ui = host.Runtime.GetModule<UiModule>();
+        var go = ui.Find(path) ?? throw new InvalidOperationException($"no widget at {path}");
+        if (!ui.Click(go, out var error)) throw new InvalidOperationException(error);
+    }
+
+    public void SetAutopilot(bool on)
+    {
+        var car = VehicleController.Active ?? throw new InvalidOperationException("there is no car to drive");
+        if (!on)
+        {
+            car.Driver = null;
+            return;
+        }
+        var route = AutopilotRoute.Current ?? throw new InvalidOperationException("this scene has no route for the autopilot");
+        route.Engage(car);
+    }
 
     public void Screenshot(string path)
     {
@@ -22,26 +43,68 @@ internal sealed class AppScriptServices(EngineHost host) : IScriptServices
     {
         var rt = host.Runtime;
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        using (var w = new Utf8JsonWriter(ms, JsonOptions))
         {
             w.WriteStartObject();
             w.WriteStartArray("scenes");
             foreach (var s in rt.SceneManager.Loaded) w.WriteStringValue(s.Name);
             w.WriteEndArray();
+            // Outside a level run the status is the app's initial one.
+            w.WriteString("status", GameStatus.MENU.ToString());
             w.WriteNumber("timeScale", Time.TimeScale);
             w.WriteNumber("gameTime", Math.Round(rt.Clock.ScaledTime, 4));
             w.WriteNumber("realTime", Math.Round(rt.Clock.UnscaledTime, 4));
             w.WriteNumber("frame", rt.Clock.FrameCount);
+            w.WriteNumber("mode", ApplicationController.SelectedGameMode);
+            w.WriteNumber("level", ApplicationController.SelectedLevel);
+            w.WriteStartObject("car");
+            int category = DataController.lastSelectedCarCategory;
+            w.WriteString("category", Enum.IsDefined(typeof(CarCategories), category) ? ((CarCategories)category).ToString() : category.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteNumber("item", ApplicationController.SelectedInventoryItem);
+            w.WriteEndObject();
+            w.WriteNumber("coins", Prefs.GetInt("coins"));
+            WriteActiveCar(w);
+            w.WriteStartArray("clickable");
+            foreach (var c in rt.GetModule<UiModule>().ClickableWidgets()) w.WriteStringValue(c.Path);
+            w.WriteEndArray();
             w.WriteStartObject("prefs");
             foreach (var (key, value) in host.Store.Entries())
             {
                 if (value is int i) w.WriteNumber(key, i);
-                else if (value is float f) w.WriteNumber(key, f);
+                else if (value is float f) WriteFloat(w, key, f);
                 else w.WriteString(key, value.ToString());
             }
             w.WriteEndObject();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    private static void WriteActiveCar(Utf8JsonWriter w)
+    {
+        var car = VehicleController.Active;
+        if (car is null)
+        {
+            w.WriteNull("activeCar");
+            return;
+        }
+        var p = car.Transform.Position;
+        w.WriteStartObject("activeCar");
+        w.WriteStartArray("position");
+        w.WriteNumberValue(Math.Round(p.X, 3));
+        w.WriteNumberValue(Math.Round(p.Y, 3));
+        w.WriteNumberValue(Math.Round(p.Z, 3));
+        w.WriteEndArray();
+        w.WriteNumber("speedKmh", Math.Round(car.SpeedKmh, 2));
+        w.WriteBoolean("grounded", car.IsGrounded);
+        w.WriteBoolean("drifting", car.IsDrifting);
+        w.WriteEndObject();
+    }
+
+    // JSON has no NaN or infinity: such a stored value is written as text rather than breaking the line.
+    private static void WriteFloat(Utf8JsonWriter w, string key, float f)
+    {
+        if (float.IsFinite(f)) w.WriteNumber(key, f);
+        else w.WriteString(key, f.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

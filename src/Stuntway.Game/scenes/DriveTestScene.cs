@@ -45,12 +45,14 @@ public static class DriveTestScene
         sun.AddComponent<DirectionalLight>();
         new GameObject("Controls").AddComponent<OnScreenControls>();
         new GameObject("Dashboard").AddComponent<VehicleDashboard>();
+        new GameObject("Route").AddComponent<AutopilotRoute>().Waypoints = DriveTestTrack.Path();
     }
 
     /// <summary>Lets the autopilot drive the sandbox loop with the scene's car.</summary>
     public static Autopilot? EngageAutopilot()
     {
         var car = VehicleController.Active;
-        return car is null ? null : Autopilot.Engage(car, DriveTestTrack.Path(), loop: true);
+        var route = AutopilotRoute.Current;
+        return car is null || route is null ? null : route.Engage(car);
     }
 }
