@@ -84,12 +84,18 @@ public sealed class Camera : Component
         get
         {
             if (_target is not null) return new Rect(0, 0, _target.Width, _target.Height);
-            float w = Screen.Width, h = Screen.Height;
-            var v = Viewport;
-            float x0 = Math.Clamp(v.X, 0, 1), y0 = Math.Clamp(v.Y, 0, 1);
-            float x1 = Math.Clamp(v.X + v.Width, 0, 1), y1 = Math.Clamp(v.Y + v.Height, 0, 1);
-            return new Rect(MathF.Round(x0 * w), MathF.Round(y0 * h), MathF.Round((x1 - x0) * w), MathF.Round((y1 - y0) * h));
+            return ViewportPixels(Viewport, Screen.Width, Screen.Height);
         }
+    }
+
+    /// <summary>A viewport (fractions, top-left origin) in whole pixels of a picture; the backend
+    /// draws with the same rounding, so projections land on the pixels drawn.</summary>
+    public static Rect ViewportPixels(Rect viewport, float width, float height)
+    {
+        float x0 = Math.Clamp(viewport.X, 0, 1), y0 = Math.Clamp(viewport.Y, 0, 1);
+        float x1 = Math.Clamp(viewport.X + viewport.Width, 0, 1), y1 = Math.Clamp(viewport.Y + viewport.Height, 0, 1);
+        float px = MathF.Round(x0 * width), py = MathF.Round(y0 * height);
+        return new Rect(px, py, MathF.Max(0, MathF.Round(x1 * width) - px), MathF.Max(0, MathF.Round(y1 * height) - py));
     }
 
     /// <summary>Width over height of <see cref="PixelRect"/>.</summary>

@@ -14,7 +14,7 @@ public sealed class DirectionalLight : Component
     public Color Color { get; set; } = new(1f, 0.96f, 0.88f);
 
     /// <summary>Brightness of the direct light: 0 (off) to about 2.</summary>
-    public float Intensity { get; set; } = 0.75f;
+    public float Intensity { get; set; } = 0.68f;
 
     /// <summary>How strongly the scene's ambient colours (<see cref="RenderSettings.AmbientSkyColor"/>
     /// and <see cref="RenderSettings.AmbientGroundColor"/>) fill the sides facing away from the light:

@@ -34,10 +34,10 @@ public sealed class RenderSettings : Component
     public float FogDensity { get; set; } = 0.006f;
 
     /// <summary>Light on surfaces facing up, away from the sun (the sky's bounce).</summary>
-    public Color AmbientSkyColor { get; set; } = new(0.50f, 0.55f, 0.66f);
+    public Color AmbientSkyColor { get; set; } = new(0.62f, 0.68f, 0.80f);
 
     /// <summary>Light on surfaces facing down (the ground's bounce).</summary>
-    public Color AmbientGroundColor { get; set; } = new(0.36f, 0.34f, 0.33f);
+    public Color AmbientGroundColor { get; set; } = new(0.46f, 0.43f, 0.41f);
 
     /// <summary>Post-processing: colour saturation (1 unchanged, 0 grey).</summary>
     public float Saturation { get; set; } = 1.12f;

@@ -121,6 +121,64 @@ public class WindowRenderingTests(ITestOutputHelper output)
         Assert.True(after[100, 90].R > 225 && after[220, 90].R < 30, $"half a picture along, the halves swap: {after[100, 90]} {after[220, 90]}");
     }
 
+    [Fact]
+    public void SeeThroughSurface_BlendsOverTheBox_AndALineDrawsOnTop()
+    {
+        if (WindowApp.Unavailable(output)) return;
+        using var app = new WindowApp(_ =>
+        {
+            BoxScene(post: false);
+            var glass = new GameObject("Glass").AddComponent<MeshRenderer>();
+            glass.Mesh = MeshFactory.Quad(1, 1);
+            glass.SharedMaterial = new Material("Glass", new Color(1, 1, 1, 0.5f)) { Unlit = true };
+            glass.Transform.Position = new Vector3(0.3f, 0, 3);
+            var line = new GameObject("Beam").AddComponent<LineRenderer>();
+            line.SetPositions(new[] { new Vector3(-3, -0.6f, 2.5f), new Vector3(3, -0.6f, 2.5f) });
+            line.Width = 0.2f;
+            line.SharedMaterial = new Material("Beam", Color.Green);
+        });
+        var shot = app.Shot();
+        var cam = Camera.Main!;
+        var behindGlass = cam.WorldToScreenPoint(new Vector3(0.3f, 0, 3));
+        var g = shot[(int)behindGlass.X, (int)behindGlass.Y];
+        Assert.True(g.R > 230 && g.G is > 120 and < 170, $"half-white glass over red shows pink, got {g}");
+        var onLine = cam.WorldToScreenPoint(new Vector3(-1.5f, -0.6f, 2.5f));
+        var l = shot[(int)onLine.X, (int)onLine.Y];
+        Assert.True(l.G > 200 && l.R < 40, $"the line shows green, got {l}");
+    }
+
+    [Fact]
+    public void Fog_FadesFarThingsIntoTheFogColour()
+    {
+        if (WindowApp.Unavailable(output)) return;
+        using var app = new WindowApp(_ =>
+        {
+            var cam = new GameObject("Cam").AddComponent<Camera>();
+            cam.PostProcessing = false;
+            cam.ClearMode = CameraClearMode.SolidColor;
+            cam.ClearColor = Color.Black;
+            cam.FarClip = 2000;
+            var settings = new GameObject("Atmosphere").AddComponent<RenderSettings>();
+            settings.FogColor = Color.FromBytes(200, 200, 255);
+            settings.FogStart = 10;
+            settings.FogEnd = 100;
+            var near = new GameObject("Near").AddComponent<MeshRenderer>();
+            near.Mesh = MeshFactory.Box(new Vector3(2, 2, 2));
+            near.SharedMaterial = new Material("Red", BoxRed) { Unlit = true };
+            near.Transform.Position = new Vector3(-2, 0, 6);
+            var far = new GameObject("Far").AddComponent<MeshRenderer>();
+            far.Mesh = MeshFactory.Box(new Vector3(100, 100, 2));
+            far.SharedMaterial = near.SharedMaterial;
+            far.Transform.Position = new Vector3(60, 0, 300);
+        });
+        var shot = app.Shot();
+        var cam = Camera.Main!;
+        var n = cam.WorldToScreenPoint(new Vector3(-2, 0, 5));
+        var f = cam.WorldToScreenPoint(new Vector3(40, 0, 299));
+        Assert.True(Near(shot[(int)n.X, (int)n.Y], (220, 40, 30), 3), $"inside the fog's start the colour is untouched, got {shot[(int)n.X, (int)n.Y]}");
+        Assert.True(Near(shot[(int)f.X, (int)f.Y], (200, 200, 255), 3), $"past its end only fog shows, got {shot[(int)f.X, (int)f.Y]}");
+    }
+
     private static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) e, int tolerance)
         => Math.Abs(c.R - e.R) <= tolerance && Math.Abs(c.G - e.G) <= tolerance && Math.Abs(c.B - e.B) <= tolerance;
 }

@@ -14,8 +14,10 @@ public sealed partial class RaylibBackend
         if (module.LineRenderers.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var line in module.LineRenderers)
+        var lines = module.LineRenderers;
+        for (int li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             int n = line.PositionCount;
             if (n < 2 || line.Width <= 0 || (mask & (1 << line.Layer)) == 0) continue;
             var material = line.DrawMaterial;

@@ -76,7 +76,9 @@ public sealed partial class RaylibBackend
     {
         _overlays.Clear();
         if (_runtime is null) return;
-        foreach (var m in _runtime.Modules) if (m is IOverlay o) _overlays.Add(o);
+        // Index loops: a foreach over a read-only list interface allocates its enumerator.
+        var modules = _runtime.Modules;
+        for (int i = 0; i < modules.Count; i++) if (modules[i] is IOverlay o) _overlays.Add(o);
         if (_overlays.Count == 0) return;
         // Insertion sort: stable (modules with the same order keep their module order) and allocation-free.
         for (int i = 1; i < _overlays.Count; i++)

@@ -15,6 +15,7 @@ public sealed partial class RaylibBackend
     private BaselineItem[] _baseline = new BaselineItem[256];
     private int _baselineCount;
     private bool _recordBaseline;
+    private bool _hasBaseline;
     private Matrix4x4 _baselineView, _baselineProjection;
     private Vector3 _baselineClear;
 
@@ -56,7 +57,8 @@ public sealed partial class RaylibBackend
     {
         module.PrepareFrame();
         _cameraOrder.Clear();
-        foreach (var c in module.Cameras) _cameraOrder.Add(c);
+        var cameras = module.Cameras;
+        for (int i = 0; i < cameras.Count; i++) _cameraOrder.Add(cameras[i]);
         // Stable by depth: cameras of equal depth draw in the order they were enabled.
         for (int i = 1; i < _cameraOrder.Count; i++)
         {
@@ -71,7 +73,7 @@ public sealed partial class RaylibBackend
         var dir = light is not null ? light.Direction : DirectionalLight.DefaultDirection;
         _lightDir = RaylibConvert.Vector(dir);
         var lc = light?.Color ?? new Rendering.Color(1f, 0.96f, 0.88f);
-        _lightColor = Rgb(lc) * (light?.Intensity ?? 0.75f);
+        _lightColor = Rgb(lc) * (light?.Intensity ?? 0.68f);
         float ambient = light?.Ambient ?? 1f;
         SetUniform(_lit, _locLightDir, _lightDir);
         SetUniform(_lit, _locLightColor, _lightColor);
@@ -94,13 +96,13 @@ public sealed partial class RaylibBackend
         bool toTarget = cam.TargetTexture is not null;
         var dest = toTarget ? _resources.GetRenderTarget(cam.TargetTexture!) : _picture;
         int destW = dest.Texture.Width, destH = dest.Texture.Height;
-        var rect = toTarget ? new Rect(0, 0, destW, destH) : PictureRect(cam.Viewport, destW, destH);
+        var rect = toTarget ? new Rect(0, 0, destW, destH) : Camera.ViewportPixels(cam.Viewport, destW, destH);
         int x = (int)rect.X, y = (int)rect.Y, w = (int)rect.Width, h = (int)rect.Height;
         if (w <= 0 || h <= 0) return;
         var view = cam.GetView(rect);
         _camerasDrawn++;
         bool record = _recordBaseline && !toTarget;
-        if (record) { _baselineCount = 0; _recordBaseline = false; }
+        if (record) { _baselineCount = 0; _recordBaseline = false; _hasBaseline = true; }
 
         // Post-processing reads the camera's own picture, so a camera that keeps what earlier cameras
         // drew (depth-only clearing) cannot have it.
@@ -128,14 +130,6 @@ public sealed partial class RaylibBackend
             DrawScene(cam, view, x, destH - y - h, w, h, destW, destH, module, settings, record);
             RL.EndTextureMode();
         }
-    }
-
-    private static Rect PictureRect(Rect viewport, int width, int height)
-    {
-        float x0 = Math.Clamp(viewport.X, 0, 1), y0 = Math.Clamp(viewport.Y, 0, 1);
-        float x1 = Math.Clamp(viewport.X + viewport.Width, 0, 1), y1 = Math.Clamp(viewport.Y + viewport.Height, 0, 1);
-        int px = (int)MathF.Round(x0 * width), py = (int)MathF.Round(y0 * height);
-        return new Rect(px, py, (int)MathF.Round(x1 * width) - px, (int)MathF.Round(y1 * height) - py);
     }
 
     /// <summary>Draws one camera's scene into the bound target; <paramref name="vy"/> counts from the
@@ -175,15 +169,19 @@ public sealed partial class RaylibBackend
 
         int mask = cam.CullingMask;
         _seeThroughCount = 0;
-        foreach (var batch in module.StaticBatches)
+        var batches = module.StaticBatches;
+        for (int i = 0; i < batches.Count; i++)
         {
+            var batch = batches[i];
             if ((mask & (1 << batch.Layer)) == 0 || batch.MergedCount == 0) continue;
             var mesh = batch.Mesh;
             if (!view.IsSphereVisible(mesh.BoundsCenter, mesh.BoundsRadius)) { _culled++; continue; }
             Submit(mesh, batch.Material, Matrix4x4.Identity, view, record);
         }
-        foreach (var r in module.MeshRenderers)
+        var renderers = module.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh is null || r.Batch is not null || (mask & (1 << r.Layer)) == 0 || mesh.TriangleCount == 0) continue;
             var world = r.Transform.LocalToWorld;
