@@ -1,7 +1,9 @@
 using Stuntway.Engine;
 using Stuntway.Engine.Backends;
 using Stuntway.Engine.Backends.Headless;
+using Stuntway.Engine.Backends.Raylib;
 using Stuntway.Engine.Hosting;
+using Stuntway.Engine.Physics;
 using Stuntway.Game.content;
 using Stuntway.Game.scenes;
 
@@ -111,9 +113,11 @@ public static class App
             }
             if (cl.Frames is int maxFrames && rt.Clock.FrameCount >= maxFrames) break;
             if (cl.Seconds is double maxSeconds && rt.Clock.UnscaledTime >= maxSeconds - 1e-9) break;
+            // Figures count from the end of the warm-up (first JIT and shader compilation).
+            if (bench is not null && bench.Frames == bench.WarmupFrames) rt.FindModule<PhysicsModule>()?.ResetStats();
             bench?.BeginFrame();
             host.Step();
-            bench?.EndFrame();
+            bench?.EndFrame(rt.Backend is RaylibBackend rb ? rb.LastFrame.SwapMilliseconds : 0);
         }
 
         if (cl.ScreenshotPath is not null && !rt.Backend.SaveScreenshot(Path.GetFullPath(cl.ScreenshotPath)))

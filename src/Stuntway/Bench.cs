@@ -29,14 +29,16 @@ public sealed class Bench
         _watch.Restart();
     }
 
-    public void EndFrame()
+    /// <summary>Ends a frame; <paramref name="excludedMs"/> is time spent waiting rather than working
+    /// (the buffer swap), left out so the figure is the game's own work.</summary>
+    public void EndFrame(double excludedMs = 0)
     {
         _watch.Stop();
-        double ms = _watch.Elapsed.TotalMilliseconds;
+        double ms = Math.Max(0, _watch.Elapsed.TotalMilliseconds - excludedMs);
         if (Frames == 0)
         {
             FirstFrameMs = ms;
-            StartToFirstFrameMs = Stopwatch.GetElapsedTime(Program.ProcessStart).TotalMilliseconds;
+            StartToFirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         }
         if (Frames >= WarmupFrames) _frameMs.Add(ms);
         Frames++;
@@ -58,7 +60,7 @@ public sealed class Bench
     public IEnumerable<string> Report()
     {
         var (mean, median, p99, max) = FrameStats();
-        yield return $"bench: frames {Frames} (first {WarmupFrames} not counted), start to first frame {StartToFirstFrameMs:F0} ms, first frame {FirstFrameMs:F1} ms";
+        yield return $"bench: frames {Frames} (first {WarmupFrames} not counted), launch to end of first frame {StartToFirstFrameMs:F0} ms, first frame {FirstFrameMs:F1} ms";
         yield return $"bench: frame time mean {mean:F3} ms, median {median:F3} ms, p99 {p99:F3} ms, max {max:F3} ms";
         yield return $"bench: allocated {AllocatedBytesPerFrame:F0} bytes per frame, gen0 collections {Gen0Collections}";
     }

@@ -46,6 +46,7 @@ public static class DriveTestScene
         new GameObject("Controls").AddComponent<OnScreenControls>();
         new GameObject("Dashboard").AddComponent<VehicleDashboard>();
         new GameObject("Route").AddComponent<AutopilotRoute>().Waypoints = DriveTestTrack.Path();
+        new GameObject("ControlModeKey").AddComponent<ControlModeKey>();
     }
 
     /// <summary>Lets the autopilot drive the sandbox loop with the scene's car.</summary>
