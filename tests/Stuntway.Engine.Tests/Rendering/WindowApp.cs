@@ -38,14 +38,7 @@ internal sealed class WindowApp : IDisposable
     public string DataDir => _dir.Path;
 
     /// <summary>True (after writing a note) when there is no display and this is not the build server.</summary>
-    public static bool Unavailable(ITestOutputHelper output)
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        if (Environment.GetEnvironmentVariable("CI") == "true") return false;
-        output.WriteLine("NOTE: window test not run: no display (DISPLAY is unset). Run under xvfb-run to include it.");
-        Console.Error.WriteLine("NOTE: window tests need a display; run them under xvfb-run.");
-        return true;
-    }
+    public static bool Unavailable(ITestOutputHelper output) => Display.Unavailable(output.WriteLine);
 
     /// <summary>Draws <paramref name="frames"/> frames, then saves and reads the picture.</summary>
     public PngImage Shot(int frames = 2)

@@ -1,3 +1,4 @@
+using Stuntway.TestKit;
 using System.Numerics;
 using Stuntway.Engine.Backends;
 using Stuntway.Engine.Rendering;

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Stuntway.Engine.Tests.Rendering;
+namespace Stuntway.TestKit;
 
 /// <summary>Reads the 8-bit RGB or RGBA, non-interlaced PNG files the window backend writes, so that
 /// tests can look at saved pictures without the graphics library.</summary>
@@ -45,7 +45,8 @@ public sealed class PngImage
     /// <summary>Mean absolute difference of all channels between two pictures of the same size.</summary>
     public static double Difference(PngImage a, PngImage b)
     {
-        Assert.True(a.Width == b.Width && a.Height == b.Height, $"pictures differ in size: {a.Width}x{a.Height} and {b.Width}x{b.Height}");
+        if (a.Width != b.Width || a.Height != b.Height)
+            throw new ArgumentException($"pictures differ in size: {a.Width}x{a.Height} and {b.Width}x{b.Height}");
         double sum = 0;
         for (int i = 0; i < a._rgba.Length; i += 4)
             sum += Math.Abs(a._rgba[i] - b._rgba[i]) + Math.Abs(a._rgba[i + 1] - b._rgba[i + 1]) + Math.Abs(a._rgba[i + 2] - b._rgba[i + 2]);
