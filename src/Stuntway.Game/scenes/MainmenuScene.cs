@@ -30,12 +30,7 @@ public static class MainmenuScene
     {
         var park = new GameObject("MenuWorld");
         var t = park.Transform;
-        Props.Daylight(t);
-        var ground = new GameObject("Ground", t);
-        var gr = ground.AddComponent<MeshRenderer>();
-        gr.Mesh = MeshFactory.Plane(900, 900, uvPerMetre: 1f / 24f);
-        gr.SharedMaterial = Palette.Grass;
-        gr.IsStatic = true;
+        Props.Outdoors(t);
 
         // A figure-of-eight of elevated roads around the showroom plinth.
         Props.ElevatedRoad(t, "North Road", new Vector3(-26, 9, -40), 80);

@@ -82,6 +82,17 @@ public static class Props
         r.SharedMaterial = material;
     }
 
+    /// <summary>Daylight over a wide grass field.</summary>
+    public static void Outdoors(Transform parent)
+    {
+        Daylight(parent);
+        var ground = new GameObject("Ground", parent);
+        var r = ground.AddComponent<MeshRenderer>();
+        r.Mesh = MeshFactory.Plane(900, 900, uvPerMetre: 1f / 24f);
+        r.SharedMaterial = Palette.Grass;
+        r.IsStatic = true;
+    }
+
     /// <summary>Sky, fog, sun and ambient light for an outdoor scene.</summary>
     public static void Daylight(Transform parent)
     {

@@ -57,13 +57,7 @@ public static class SplashScene
     {
         var world = new GameObject("TrailerWorld");
         var t = world.Transform;
-        Props.Daylight(t);
-
-        var ground = new GameObject("Ground", t);
-        var gr = ground.AddComponent<MeshRenderer>();
-        gr.Mesh = MeshFactory.Plane(900, 900, uvPerMetre: 1f / 24f);
-        gr.SharedMaterial = Palette.Grass;
-        gr.IsStatic = true;
+        Props.Outdoors(t);
 
         const float deck = 8f;
         Props.ElevatedRoad(t, "Run-up", new Vector3(0, deck, -90), 90);
