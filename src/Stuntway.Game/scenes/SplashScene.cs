@@ -45,6 +45,7 @@ public static class SplashScene
         trailer.LoadingController = loading;
         trailer.SkipBtn = skip.GameObject;
         skip.OnClick.AddListener(trailer.Skip);
+        trailerUi.GameObject.AddComponent<TrailerSkipKeys>().Trailer = trailer;
 
         var director = new GameObject("Director", world.Transform).AddComponent<CutscenePlayer>();
         director.Timeline = TrailerTimeline(car, shot.Transform, title);
