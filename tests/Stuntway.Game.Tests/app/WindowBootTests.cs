@@ -42,10 +42,11 @@ public class WindowBootTests(ITestOutputHelper output)
 
         // Step 2: the splash picture counts down, then the main menu opens behind its loading cover.
         Assert.True(host.RunUntil(() => host.Runtime.SceneManager.IsLoaded("Mainmenu"), MaxFrames), "the main menu loads after the splash");
-        host.RunFrames(5);
-        var cover = Shot(host, backend, dir, "cover");
         var loading = LoadingController.instance;
-        Assert.True(loading?.containerGO?.Enabled == true, "the loading cover is up as the menu opens");
+        Assert.True(host.RunUntil(() => loading?.containerGO?.Enabled == true, 5), "the loading cover is up as the menu opens");
+        Assert.True(host.RunUntil(() => loading!.loadingSlider!.FillAmount >= 0.3f, MaxFrames), "the cover's bar fills");
+        host.RunFrames(1);
+        var cover = Shot(host, backend, dir, "cover");
 
         // Step 3: the cover lifts and the menu's background shows.
         Assert.True(host.RunUntil(() => loading!.containerGO!.Enabled == false, MaxFrames), "the cover lifts");
@@ -57,7 +58,7 @@ public class WindowBootTests(ITestOutputHelper output)
         // The loading cover: its dark blue backdrop in the corners, the orange bar's filled part on the left of the bar.
         var corner = cover.Mean(10, 10, 60, 60);
         Assert.True(corner.B > corner.R + 20 && corner.B > 40, $"the cover's backdrop is dark blue, got {corner}");
-        Assert.True(OrangePixels(cover, 360, 450, 220, 20) > 300, "the loading bar has filled partly with orange");
+        Assert.True(OrangePixels(cover, 360, 450, 150, 20) > 600, "the loading bar has filled partly with orange");
         // The menu: the orange word mark at the top centre over the park, sky above the horizon.
         Assert.True(OrangePixels(menu, 380, 40, 520, 140) > 1500, "the STUNTWAY logo is drawn at the top centre");
         var grass = menu.Mean(0, 600, 200, 100);
