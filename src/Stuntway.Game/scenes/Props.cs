@@ -88,7 +88,8 @@ public static class Props
         Daylight(parent);
         var ground = new GameObject("Ground", parent);
         var r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = MeshFactory.Plane(900, 900, uvPerMetre: 1f / 24f);
+        // Fog is worked out per vertex, so the field needs vertices near the camera too.
+        r.Mesh = MeshFactory.Plane(900, 900, uvPerMetre: 1f / 24f, cells: 45);
         r.SharedMaterial = Palette.Grass;
         r.IsStatic = true;
     }

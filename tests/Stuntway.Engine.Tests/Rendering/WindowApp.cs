@@ -16,12 +16,13 @@ internal sealed class WindowApp : IDisposable
     private readonly TempDataDir _dir = new();
     private int _shots;
 
-    public WindowApp(Action<Scene> build, int width = 320, int height = 180)
+    /// <summary>Boots a scene in the shared 320 × 180 window; only inside <see cref="Run"/>.</summary>
+    public WindowApp(Action<Scene> build)
     {
-        Backend = new RaylibBackend(new RaylibBackendOptions { Width = width, Height = height, Hidden = true, VSync = false, ScreenshotDirectory = _dir.Path });
+        Backend = SharedWindowBackend.Window;
         Host = new EngineHost(new HostOptions
         {
-            Backend = Backend,
+            Backend = new SharedWindowBackend(Backend),
             RegisterScenes = m => m.Register("Test", build),
             DataDirectory = _dir.Path,
             LogToConsole = false,
@@ -37,8 +38,13 @@ internal sealed class WindowApp : IDisposable
     public Runtime Runtime => Host.Runtime;
     public string DataDir => _dir.Path;
 
-    /// <summary>True (after writing a note) when there is no display and this is not the build server.</summary>
-    public static bool Unavailable(ITestOutputHelper output) => Display.Unavailable(output.WriteLine);
+    /// <summary>Runs a window test's body on the window thread, or returns at once (with a note) when
+    /// there is no display and this is not the build server.</summary>
+    public static void Run(ITestOutputHelper output, Action body)
+    {
+        if (Display.Unavailable(output.WriteLine)) return;
+        WindowThread.Invoke(body);
+    }
 
     /// <summary>Draws <paramref name="frames"/> frames, then saves and reads the picture.</summary>
     public PngImage Shot(int frames = 2)

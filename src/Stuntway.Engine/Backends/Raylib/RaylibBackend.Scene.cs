@@ -157,7 +157,7 @@ public sealed partial class RaylibBackend
         Rlgl.DisableScissorTest();
         if (record) _baselineClear = Rgb(clear);
 
-        if (cam.ClearMode == CameraClearMode.Sky) DrawSky(view, vx, vy, vw, vh, settings);
+        if (cam.ClearMode == CameraClearMode.Sky) DrawSky(view, vw, vh, settings);
 
         var projection = RaylibConvert.ProjectionMatrix(view);
         var viewMatrix = RaylibConvert.ViewMatrix(view);
@@ -283,11 +283,12 @@ public sealed partial class RaylibBackend
         _lastMaterial = null;
     }
 
-    private void DrawSky(in CameraView view, int vx, int vy, int vw, int vh, RenderSettings settings)
+    private const int SkyColumns = 12, SkyRows = 10;
+
+    private void DrawSky(in CameraView view, int vw, int vh, RenderSettings settings)
     {
         Restore2D(vw, vh);
         RL.BeginShaderMode(_sky);
-        SetUniform(_sky, _locSkyViewport, new Vector4(vx, vy, vw, vh));
         SetUniform(_sky, _locSkyForward, RaylibConvert.Vector(view.Forward));
         SetUniform(_sky, _locSkyRight, RaylibConvert.Vector(view.Right));
         SetUniform(_sky, _locSkyUp, RaylibConvert.Vector(view.Up));
@@ -298,8 +299,45 @@ public sealed partial class RaylibBackend
         SetUniform(_sky, _locSkySunDir, -_lightDir);
         SetUniform(_sky, _locSkySunColor, _lightColor);
         SetUniform(_sky, _locSkySunGlow, settings.SunGlow);
-        RL.DrawRectangle(0, 0, vw, vh, Raylib_cs.Color.White);
+        Rlgl.SetTexture(_resources.White.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int row = 0; row < SkyRows; row++)
+        {
+            float v0 = (float)row / SkyRows, v1 = (float)(row + 1) / SkyRows;
+            for (int col = 0; col < SkyColumns; col++)
+            {
+                float u0 = (float)col / SkyColumns, u1 = (float)(col + 1) / SkyColumns;
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(u0 * vw, v0 * vh);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(u0 * vw, v1 * vh);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(u1 * vw, v1 * vh);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(u1 * vw, v0 * vh);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         RL.EndShaderMode();
+        if (!view.Orthographic && settings.SunGlow > 0) DrawSunDisc(view, vw, vh, settings);
+    }
+
+    /// <summary>The sun's disc: a small soft circle where the light comes from, when it is in view.</summary>
+    private void DrawSunDisc(in CameraView view, int vw, int vh, RenderSettings settings)
+    {
+        var toSun = -(_runtime?.FindModule<RenderModule>()?.Light?.Direction ?? DirectionalLight.DefaultDirection);
+        var local = view.ToView(view.Position + toSun);
+        if (local.Z <= 0.05f) return;
+        var p = view.WorldToScreen(view.Position + toSun);
+        float px = p.X - view.PixelRect.X, py = p.Y - view.PixelRect.Y;
+        // About 1.3 degrees across, like a bright sun.
+        float radius = 0.011f / view.HalfHeight * vh;
+        if (px < -radius * 4 || py < -radius * 4 || px > vw + radius * 4 || py > vh + radius * 4) return;
+        var sun = Rendering.Color.Lerp(settings.SkyHorizonColor, Rendering.Color.White, 0.85f);
+        var core = RaylibConvert.Color(new Rendering.Color(1f, 0.99f, 0.94f, MathF.Min(1f, settings.SunGlow * 1.5f)));
+        var halo = RaylibConvert.Color(sun with { A = 0.35f * settings.SunGlow });
+        var clear = RaylibConvert.Color(sun with { A = 0 });
+        RL.DrawCircleGradient((int)px, (int)py, radius * 3.5f, halo, clear);
+        RL.DrawCircleV(new Vector2(px, py), radius, core);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Top-left-origin pixel matrices for flat drawing into a target of the given size.</summary>

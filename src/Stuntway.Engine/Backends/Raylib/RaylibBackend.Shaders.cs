@@ -15,7 +15,7 @@ public sealed partial class RaylibBackend
                 _locFogParams, _locFogColor, _locUnlit, _locFrontSign;
 
     // Of the sky program.
-    private int _locSkyViewport, _locSkyForward, _locSkyRight, _locSkyUp, _locSkyHalf, _locSkyTop, _locSkyHorizon,
+    private int _locSkyForward, _locSkyRight, _locSkyUp, _locSkyHalf, _locSkyTop, _locSkyHorizon,
                 _locSkyGround, _locSkySunDir, _locSkySunColor, _locSkySunGlow;
 
     // Of the post-processing program.
@@ -25,7 +25,7 @@ public sealed partial class RaylibBackend
     {
         _lit = RL.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
         if (!RL.IsShaderValid(_lit)) throw new InvalidOperationException("the surface shader did not compile (GLSL 330 is needed)");
-        _sky = RL.LoadShaderFromMemory(RaylibShaders.ScreenVertex, RaylibShaders.SkyFragment);
+        _sky = RL.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
         if (!RL.IsShaderValid(_sky)) throw new InvalidOperationException("the sky shader did not compile");
         _post = RL.LoadShaderFromMemory(RaylibShaders.ScreenVertex, RaylibShaders.PostFragment);
         _postOk = RL.IsShaderValid(_post);
@@ -43,7 +43,6 @@ public sealed partial class RaylibBackend
         _locUnlit = RL.GetShaderLocation(_lit, "unlit");
         _locFrontSign = RL.GetShaderLocation(_lit, "frontSign");
 
-        _locSkyViewport = RL.GetShaderLocation(_sky, "viewport");
         _locSkyForward = RL.GetShaderLocation(_sky, "camForward");
         _locSkyRight = RL.GetShaderLocation(_sky, "camRight");
         _locSkyUp = RL.GetShaderLocation(_sky, "camUp");

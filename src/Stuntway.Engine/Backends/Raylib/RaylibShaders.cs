@@ -8,6 +8,11 @@ namespace Stuntway.Engine.Backends.Raylib;
 /// </summary>
 internal static class RaylibShaders
 {
+    // Light is worked out per vertex: the meshes are flat-shaded, so a face's normal (and with a
+    // directional light its shading) is the same at its three corners, and per-pixel work is what
+    // software renderers pay for most. Fog needs the distance per pixel: a ground plane hundreds of
+    // metres wide has its corners deep in the fog while the camera stands on its middle. The offset
+    // from the eye interpolates exactly, so only its length is taken per pixel.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -17,58 +22,61 @@ internal static class RaylibShaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 uvTransform;   // xy scale, zw offset, in the engine's uv space (v up)
-        uniform float flipV;        // 1 for pictures stored top row first
-        out vec3 fragPosition;
+        uniform vec4 uvTransform;    // xy scale, zw offset, in the engine's uv space (v up)
+        uniform float flipV;         // 1 for pictures stored top row first
+        uniform vec3 lightDir;       // the way the light travels
+        uniform vec3 lightColor;     // colour times intensity
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform float unlit;
+        uniform float frontSign;     // -1 when the model matrix mirrors
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLightFront;
+        out vec3 fragLightBack;
+        out vec3 fragEyeOffset;
+        vec3 shade(vec3 n)
+        {
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            return ambient + lightColor * max(dot(n, -lightDir), 0.0);
+        }
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragTexCoord = vec2(uv.x, flipV > 0.5 ? 1.0 - uv.y : uv.y);
             fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLightFront = unlit > 0.5 ? vec3(1.0) : shade(n);
+            fragLightBack = unlit > 0.5 ? vec3(1.0) : shade(-n);
+            fragEyeOffset = world - viewPos;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLightFront;
+        in vec3 fragLightBack;
+        in vec3 fragEyeOffset;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;       // the way the light travels
-        uniform vec3 lightColor;     // colour times intensity
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 viewPos;
-        uniform vec4 fogParams;      // mode (0 off, 1 linear, 2 exponential), start, end, density
         uniform vec3 fogColor;
-        uniform float unlit;
-        uniform float frontSign;     // -1 when the model matrix mirrors
+        uniform vec4 fogParams;      // mode (0 off, 1 linear, 2 exponential), start, end, density
+        uniform float frontSign;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (gl_FrontFacing != (frontSign > 0.0)) n = -n;
-            vec3 lit = albedo.rgb;
-            if (unlit < 0.5)
-            {
-                float ndl = max(dot(n, -lightDir), 0.0);
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                lit = albedo.rgb * (ambient + lightColor * ndl);
-            }
-            float d = length(viewPos - fragPosition);
-            float f = 0.0;
-            if (fogParams.x > 1.5) f = 1.0 - exp(-fogParams.w * d);
-            else if (fogParams.x > 0.5) f = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, f), albedo.a);
+            vec3 light = gl_FrontFacing == (frontSign > 0.0) ? fragLightFront : fragLightBack;
+            float d = length(fragEyeOffset);
+            float fog = 0.0;
+            if (fogParams.x > 1.5) fog = 1.0 - exp(-fogParams.w * d);
+            else if (fogParams.x > 0.5) fog = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(albedo.rgb * light, fogColor, fog), albedo.a);
         }
         """;
 
@@ -89,11 +97,14 @@ internal static class RaylibShaders
         }
         """;
 
-    public const string SkyFragment = """
+    // The sky is drawn as a coarse grid whose corners get their colour here: the gradient is smooth,
+    // so nothing is lost, and a full-screen per-pixel pass is what a software renderer pays most for.
+    public const string SkyVertex = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform vec4 viewport;       // x, y, width, height in framebuffer pixels
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
         uniform vec3 camForward;
         uniform vec3 camRight;
         uniform vec3 camUp;
@@ -104,21 +115,31 @@ internal static class RaylibShaders
         uniform vec3 sunDir;         // towards the sun
         uniform vec3 sunColor;
         uniform float sunGlow;
-        out vec4 finalColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
         void main()
         {
-            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
+            // Texture coordinates run 0 to 1 across the view, top-left origin.
+            vec2 ndc = vec2(vertexTexCoord.x * 2.0 - 1.0, 1.0 - vertexTexCoord.y * 2.0);
             vec3 dir = normalize(camForward + camRight * (ndc.x * halfExtent.x) + camUp * (ndc.y * halfExtent.y));
             float h = dir.y;
             vec3 col = h >= 0.0
                 ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.6))
                 : mix(skyHorizon, skyGround, pow(clamp(-h, 0.0, 1.0), 0.4));
             float s = max(dot(dir, sunDir), 0.0);
-            float disc = smoothstep(0.9993, 0.9996, s);
-            float glow = pow(s, 10.0) * 0.25 + pow(s, 90.0) * 0.35;
-            col += sunColor * (disc * 0.9 + glow) * sunGlow;
-            finalColor = vec4(col, 1.0);
+            col += sunColor * (pow(s, 10.0) * 0.25 + pow(s, 90.0) * 0.35) * sunGlow;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vec4(col, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
         """;
 
     public const string PostFragment = """
