@@ -194,6 +194,33 @@ public class WindowRenderingTests(ITestOutputHelper output)
         });
     }
 
+    [Fact]
+    public void Fog_OnAWideFloor_FollowsTheDistanceOfEachPixel_NotOfTheFloorsCorners()
+    {
+        WindowApp.Run(output, () =>
+        {
+            using var app = new WindowApp(_ =>
+            {
+                var cam = new GameObject("Cam").AddComponent<Camera>();
+                cam.PostProcessing = false;
+                cam.Transform.Position = new Vector3(0, 2, 0);
+                cam.Transform.EulerAngles = new Vector3(40, 0, 0);
+                var settings = new GameObject("Atmosphere").AddComponent<RenderSettings>();
+                settings.FogColor = Color.FromBytes(200, 200, 255);
+                settings.FogStart = 60;
+                settings.FogEnd = 400;
+                // Four corners 700 m away, all past the fog's end; the camera stands over its middle.
+                var floor = new GameObject("Floor").AddComponent<MeshRenderer>();
+                floor.Mesh = MeshFactory.Plane(1000, 1000);
+                floor.SharedMaterial = new Material("Green", Color.FromBytes(40, 200, 40)) { Unlit = true };
+            });
+            var shot = app.Shot();
+            var below = Camera.Main!.WorldToScreenPoint(new Vector3(0, 0, 3));
+            var c = shot[(int)below.X, (int)below.Y];
+            Assert.True(Near(c, (40, 200, 40), 4), $"the floor a few metres away shows its own colour, got {c}");
+        });
+    }
+
     private static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) e, int tolerance)
         => Math.Abs(c.R - e.R) <= tolerance && Math.Abs(c.G - e.G) <= tolerance && Math.Abs(c.B - e.B) <= tolerance;
 }
