@@ -68,6 +68,49 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("click Splash/TrailerCanvas/SkipBtn")]
+    [InlineData("key Enter 0.1")]
+    [InlineData("key Escape 0.1")]
+    public void Script_SkipsTheTrailer_AndReachesTheMainMenu(string skip)
+    {
+        using var dir = new TempDataDir();
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, $"wait 1\ndump\n{skip}\nwait 3.5\ndump\n");
+        var (code, output, err) = Run("--headless", "--script", script, "--data-dir", dir.Path);
+        Assert.True(code == 0, err);
+        var dumps = output.Split('\n').Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(2, dumps.Count);
+        Assert.Contains("Splash/TrailerCanvas/SkipBtn", dumps[0].GetProperty("clickable").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(JsonValueKind.Null, dumps[0].GetProperty("activeCar").ValueKind);
+        Assert.Equal(new[] { "Mainmenu" }, dumps[1].GetProperty("scenes").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(1, dumps[1].GetProperty("prefs").GetProperty("trailerPlayed").GetInt32());
+    }
+
+    [Fact]
+    public void Script_Autopilot_DrivesTheSandboxCar()
+    {
+        using var dir = new TempDataDir();
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, "autopilot on\nwait 5\ndump\n");
+        var (code, output, err) = Run("--headless", "--scene", "DriveTest", "--seed", "3", "--script", script, "--data-dir", dir.Path);
+        Assert.True(code == 0, err);
+        var car = JsonDocument.Parse(output.Split('\n').Last(l => l.StartsWith('{'))).RootElement.GetProperty("activeCar");
+        Assert.True(car.GetProperty("speedKmh").GetDouble() > 40, $"the autopilot drives off, got {car}");
+        Assert.True(car.GetProperty("grounded").GetBoolean(), "on its wheels");
+    }
+
+    [Fact]
+    public void Script_Autopilot_WithoutACar_FailsNamingTheLine()
+    {
+        using var dir = new TempDataDir();
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, "frames 1\nautopilot on\n");
+        var (code, _, err) = Run("--headless", "--script", script, "--data-dir", dir.Path);
+        Assert.Equal(1, code);
+        Assert.Contains("script line 2: autopilot: there is no car to drive", err);
+    }
+
+    [Theory]
     [InlineData("jump 3", "script line 1: unknown command \"jump\"")]
     [InlineData("wait", "script line 1: \"wait\" takes 1 argument, got 0")]
     [InlineData("wait soon", "script line 1: wait: expected seconds")]
