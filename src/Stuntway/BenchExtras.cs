@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Stuntway.Engine.Backends.Raylib;
+using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Hosting;
 using Stuntway.Engine.Physics;
 
@@ -9,6 +11,25 @@ namespace Stuntway;
 internal static class BenchExtras
 {
     public const int BaselineFrames = 300;
+
+    /// <summary>The same frames again with every camera's post-processing off: what the picture
+    /// effects cost on this machine, and what the engine costs without them.</summary>
+    private static string PostProcessingOff(EngineHost host, RaylibBackend rb)
+    {
+        var cameras = Camera.AllCameras.Where(c => c.PostProcessing).ToList();
+        foreach (var c in cameras) c.PostProcessing = false;
+        var times = new double[BaselineFrames];
+        for (int i = 0; i < 30 + BaselineFrames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds - rb.LastFrame.SwapMilliseconds;
+            if (i >= 30) times[i - 30] = ms;
+        }
+        foreach (var c in cameras) c.PostProcessing = true;
+        Array.Sort(times);
+        return $"bench: engine frame with post-processing off: mean {times.Average():F3} ms, median {times[times.Length / 2]:F3} ms over {BaselineFrames} frames";
+    }
 
     public static IEnumerable<string> Report(EngineHost host, CommandLine cl)
     {
@@ -23,6 +44,7 @@ internal static class BenchExtras
         {
             var f = rb.LastFrame;
             yield return $"bench: last frame drew {f.DrawCalls} draw calls, {f.Triangles} triangles, {f.Cameras} cameras ({f.PostProcessedCameras} post-processed); draw {f.DrawMilliseconds:F3} ms, swap {f.SwapMilliseconds:F3} ms";
+            yield return PostProcessingOff(host, rb);
             using var scene = rb.CaptureBaseline();
             if (scene is null)
             {
