@@ -52,6 +52,7 @@ public static class SplashScene
         director.PlayOnEnable = true;
         // A player who just watches reaches the main menu exactly as one who pressed skip.
         director.Ended += _ => trailer.Skip();
+        director.GameObject.AddComponent<TrailerSound>().Director = director;
     }
 
     private static GameObject BuildTrailerWorld(out Transform car, out VirtualCamera shot)
@@ -122,7 +123,8 @@ public static class SplashScene
           .Position(6.2f, new Vector3(-12, deck + 6, 58))
           .Position(8.2f, new Vector3(9, deck + 7, 122));
         tl.Activate(4.0f, title, true);
-        tl.Signal(4.0f, "title");
+        tl.Signal(3.4f, "jump");
+        tl.Signal(5.0f, "landing");
         // The scene's last seconds hold on the title before the trailer ends by itself.
         tl.Duration = 8.5f;
         title.SetActive(false);
