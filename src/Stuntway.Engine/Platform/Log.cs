@@ -41,6 +41,10 @@ public static class Log
         foreach (var l in listeners) l(level, message);
     }
 
+    /// <summary>Size past which the log is started afresh at the next open; the old one is kept as
+    /// "NAME.1" (one generation), so the data folder does not fill up over months of play.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     /// <summary>Sends lines to a file from now on (appending); null closes the current file.</summary>
     public static void OpenFile(string? path)
     {
@@ -53,6 +57,8 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                var info = new FileInfo(path);
+                if (info.Exists && info.Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
