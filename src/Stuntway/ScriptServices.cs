@@ -62,7 +62,7 @@ internal sealed class AppScriptServices(EngineHost host) : IScriptServices
             w.WriteString("category", Enum.IsDefined(typeof(CarCategories), category) ? ((CarCategories)category).ToString() : category.ToString(System.Globalization.CultureInfo.InvariantCulture));
             w.WriteNumber("item", ApplicationController.SelectedInventoryItem);
             w.WriteEndObject();
-            w.WriteNumber("coins", Prefs.GetInt("coins"));
+            w.WriteNumber("coins", Prefs.GetInt(DataController.CoinsKey));
             WriteActiveCar(w);
             w.WriteStartArray("clickable");
             foreach (var c in rt.GetModule<UiModule>().ClickableWidgets()) w.WriteStringValue(c.Path);

@@ -46,7 +46,8 @@ public abstract class Component : EngineObject
     internal bool Created;
     internal bool Started;
     internal bool EnabledCalled;
-    internal int ActiveIndex = -1;
+    /// <summary>Which frame calls this type overrides; worked out on first dispatch.</summary>
+    internal int HookMask = -1;
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnEnable() { }
@@ -80,7 +81,6 @@ public abstract class Component : EngineObject
         copy.InstanceId = NextId();
         copy.GameObject = null!;
         copy.Created = copy.Started = copy.EnabledCalled = false;
-        copy.ActiveIndex = -1;
         copy.IsDestroyed = copy.IsPendingDestroy = false;
         return copy;
     }

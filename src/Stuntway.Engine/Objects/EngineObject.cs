@@ -26,13 +26,6 @@ public abstract class EngineObject
         if (obj is null || obj.IsDestroyed || obj.IsPendingDestroy) return;
         Runtime.Require().QueueDestroy(obj);
     }
-
-    /// <summary>Destroys at once, with the disable and destroy calls; for use outside the frame loop.</summary>
-    public static void DestroyImmediate(EngineObject? obj)
-    {
-        if (obj is null || obj.IsDestroyed) return;
-        Runtime.Require().DestroyNow(obj);
-    }
 }
 
 /// <summary>The one liveness test: null safe, false once destroyed.</summary>

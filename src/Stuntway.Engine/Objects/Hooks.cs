@@ -21,7 +21,8 @@ internal static class HookTable
 
     public static bool Has(Component c, Hook hook)
     {
-        int mask = Masks.GetOrAdd(c.GetType(), Compute);
+        int mask = c.HookMask;
+        if (mask < 0) c.HookMask = mask = Masks.GetOrAdd(c.GetType(), Compute) & int.MaxValue;
         return (mask & (1 << (int)hook)) != 0;
     }
 

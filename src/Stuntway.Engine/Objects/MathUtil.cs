@@ -76,8 +76,6 @@ public static class MathUtil
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 
-    public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
-
     /// <summary>Moves an angle towards a target by the shortest way, degrees.</summary>
     public static float LerpAngle(float a, float b, float t) => a + Wrap180(b - a) * Clamp01(t);
 

@@ -23,9 +23,6 @@ public static class Time
     /// <summary>Seconds of real time since the app booted.</summary>
     public static float UnscaledNow => (float)State.UnscaledTime;
 
-    /// <summary>The scaled clock at double precision.</summary>
-    public static double NowPrecise => State.ScaledTime;
-
     /// <summary>Frames completed since boot.</summary>
     public static int FrameCount => State.FrameCount;
 

@@ -8,9 +8,9 @@ namespace Stuntway.Game;
 // at each call, so changing the selected mode or category switches every operation at once.
 public partial class DataController
 {
-    private const string CoinsKey = "coins";
+    public const string CoinsKey = "coins";
     private const string GoldKey = "gold";
-    private const string SfxKey = "sfx";
+    public const string SfxKey = "sfx";
     private const string MusicKey = "music";
     private const string TrailerPlayedKey = "trailerPlayed";
     private const string GameModeKey = "lastSelectedGameMode";

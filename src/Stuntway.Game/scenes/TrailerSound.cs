@@ -15,7 +15,7 @@ public sealed class TrailerSound : Behaviour
 
     protected override void OnStart()
     {
-        float volume = Math.Clamp(Prefs.GetFloat("sfx", 1f), 0f, 1f);
+        float volume = Math.Clamp(Prefs.GetFloat(DataController.SfxKey, 1f), 0f, 1f);
         _engine = GameObject.AddComponent<AudioSource>();
         _engine.Clip = SoundSynth.EngineHum;
         _engine.Loop = true;

@@ -36,8 +36,26 @@ public sealed partial class RaylibAudioDevice : IAudioDevice
         if (!_ready) Log.Info("no sound device could be opened: playing silently");
     }
 
-    /// <summary>The factory the window backend is given.</summary>
-    public static IAudioDevice Create() => new RaylibAudioDevice();
+    /// <summary>The factory the window backend is given: the raylib device, or the silent one on a
+    /// machine with nothing to play sound on, where opening the sound library would only fill the
+    /// console with its complaints before giving up.</summary>
+    public static IAudioDevice Create()
+    {
+        if (HasSoundOutput()) return new RaylibAudioDevice();
+        Log.Info("no sound card or sound server found: playing silently");
+        return new SilentAudioDevice();
+    }
+
+    /// <summary>A sound card or a sound server. Only Linux is probed; elsewhere there always is one.</summary>
+    private static bool HasSoundOutput()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtimeDir)
+               && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0")));
+    }
 
     /// <summary>True when raylib opened a real device (and the device is not closed).</summary>
     public bool IsAudible => _ready && !_disposed;
