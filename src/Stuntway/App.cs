@@ -1,11 +1,11 @@
 using Stuntway.Engine;
 using Stuntway.Engine.Backends;
 using Stuntway.Engine.Backends.Headless;
-using Stuntway.Engine.Backends.Raylib;
+using Stuntway.Engine.Raylib;
 using Stuntway.Engine.Hosting;
 using Stuntway.Engine.Physics;
-using Stuntway.Game.content;
-using Stuntway.Game.scenes;
+using Stuntway.Game.Data;
+using Stuntway.Game.SceneBuilders;
 
 namespace Stuntway;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Stuntway.Engine.Backends.Raylib;
+using Stuntway.Engine.Raylib;
 using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Hosting;
 using Stuntway.Engine.Physics;

@@ -1,8 +1,9 @@
+using Stuntway.Engine.Sqlite;
 using Stuntway.Engine;
 using Stuntway.Engine.Backends;
-using Stuntway.Engine.Backends.Raylib;
-using Stuntway.Engine.Backends.Raylib.Audio;
-using Stuntway.Game.content;
+using Stuntway.Engine.Raylib;
+using Stuntway.Engine.Raylib.Audio;
+using Stuntway.Game.Data;
 
 namespace Stuntway;
 

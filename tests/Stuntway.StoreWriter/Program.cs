@@ -1,3 +1,4 @@
+using Stuntway.Engine.Sqlite;
 using Stuntway.Engine;
 
 // Opens the preference store at the path given and writes keys "k0", "k1", ... in a loop, printing

@@ -3,14 +3,15 @@ namespace Stuntway.TestKit;
 /// <summary>Whether tests that open a real window can run here.</summary>
 public static class Display
 {
-    /// <summary>True (after writing a note) when there is no display and this is not the build server;
-    /// on the build server (CI=true) window tests always run, so a missing display fails them.</summary>
-    public static bool Unavailable(Action<string> note)
+    /// <summary>Skips the calling test when there is no display, unless this is the build server
+    /// (CI=true): there window tests always run, so a missing display fails them.</summary>
+    public static void RequireOrSkip()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        if (Environment.GetEnvironmentVariable("CI") == "true") return false;
-        note("NOTE: window test not run: no display (DISPLAY is unset). Run under xvfb-run to include it.");
-        Console.Error.WriteLine("NOTE: window tests need a display; run them under xvfb-run.");
-        return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        if (OnBuildServer) return;
+        Assert.Skip("no display (DISPLAY is unset): run the tests under xvfb-run to include the window tests");
     }
+
+    /// <summary>True on the build server, where every test must really run.</summary>
+    public static bool OnBuildServer => Environment.GetEnvironmentVariable("CI") == "true";
 }

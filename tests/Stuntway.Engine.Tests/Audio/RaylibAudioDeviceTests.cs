@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Stuntway.Engine.Audio;
 using Stuntway.Engine.Backends.Headless;
-using Stuntway.Engine.Backends.Raylib.Audio;
+using Stuntway.Engine.Raylib.Audio;
 using Stuntway.Engine.Hosting;
 using Stuntway.TestKit;
 

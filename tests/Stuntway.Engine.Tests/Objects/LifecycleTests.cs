@@ -6,9 +6,9 @@ namespace Stuntway.Engine.Tests.Objects;
 /// <summary>Records every lifecycle call into a shared journal, as "name:Call".</summary>
 public sealed class Counter : Behaviour
 {
-    public List<string> Journal = null!;
+    public List<string>? Journal;
     public int Updates;
-    private void Note(string call) => Journal.Add($"{Name}:{call}");
+    private void Note(string call) => Journal?.Add($"{Name}:{call}");
     protected internal override void OnCreate() => Note("Create");
     protected internal override void OnEnable() => Note("Enable");
     protected internal override void OnStart() => Note("Start");

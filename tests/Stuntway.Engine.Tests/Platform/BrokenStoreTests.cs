@@ -1,3 +1,4 @@
+using Stuntway.Engine.Sqlite;
 using Microsoft.Data.Sqlite;
 
 namespace Stuntway.Engine.Tests.Platform;

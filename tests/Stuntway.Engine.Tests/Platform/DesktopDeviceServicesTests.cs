@@ -10,15 +10,22 @@ public class DesktopDeviceServicesTests
     private sealed class Recorder
     {
         public readonly List<ProcessStartInfo> Started = new();
-        public readonly List<string> Errors = new();
+        public readonly ErrorLog ErrorLog = new();
+        public List<string> Errors => ErrorLog.Lines;
         public readonly List<string> Infos = new();
+    }
+
+    private sealed class Both(IDisposable a, IDisposable b) : IDisposable
+    {
+        public void Dispose() { a.Dispose(); b.Dispose(); }
     }
 
     private static (DesktopDeviceServices services, Recorder rec, IDisposable listener) Make(bool headless = false)
     {
         var rec = new Recorder();
         var services = new DesktopDeviceServices("com.stuntway.game", headless: headless, startProcess: rec.Started.Add);
-        var listener = Log.Listen((level, line) => (level == LogLevel.Error ? rec.Errors : rec.Infos).Add(line));
+        var infos = Log.Listen((level, line) => { if (level == LogLevel.Info) rec.Infos.Add(line); });
+        var listener = new Both(infos, rec.ErrorLog);
         return (services, rec, listener);
     }
 
@@ -85,11 +92,10 @@ public class DesktopDeviceServicesTests
     [Fact]
     public void OpenUrl_OpenerMissing_LogsAnError_AndGoesOn()
     {
-        var errors = new List<string>();
         var services = new DesktopDeviceServices("p", startProcess: _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"));
-        using (Log.Listen((level, line) => { if (level == LogLevel.Error) errors.Add(line); }))
-            services.OpenUrl("https://example.com/");
-        Assert.Contains(errors, e => e.Contains("cannot open url: https://example.com/", StringComparison.Ordinal));
+        var errors = new ErrorLog();
+        using (errors) services.OpenUrl("https://example.com/");
+        Assert.Contains(errors.Lines, e => e.Contains("cannot open url: https://example.com/", StringComparison.Ordinal));
     }
 
     [Theory]

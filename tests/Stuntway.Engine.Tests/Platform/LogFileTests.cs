@@ -17,7 +17,7 @@ public class LogFileTests
             Log.OpenFile(path);
             Log.Info("first run");
             Log.OpenFile(path);
-            Log.Error("second run");
+            using (new ErrorLog()) Log.Error("second run");
             Log.OpenFile(null);
             var text = File.ReadAllText(path);
             Assert.Contains("INFO  first run", text);

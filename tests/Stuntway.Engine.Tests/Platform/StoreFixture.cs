@@ -1,3 +1,4 @@
+using Stuntway.Engine.Sqlite;
 using Stuntway.TestKit;
 
 namespace Stuntway.Engine.Tests.Platform;
@@ -6,23 +7,15 @@ namespace Stuntway.Engine.Tests.Platform;
 public sealed class StoreFixture : IDisposable
 {
     private readonly TempDataDir _dir = new();
-    private readonly IDisposable _listener;
-    private readonly List<string> _errors = new();
-
-    public StoreFixture()
-    {
-        _listener = Log.Listen((level, line) =>
-        {
-            if (level == LogLevel.Error) lock (_errors) _errors.Add(line);
-        });
-    }
+    // Store tests check the error lines themselves.
+    private readonly ErrorLog _errors = new();
 
     public string Dir => _dir.Path;
     public string StorePath => System.IO.Path.Combine(Dir, "prefs.db");
 
     public IReadOnlyList<string> Errors
     {
-        get { lock (_errors) return _errors.ToArray(); }
+        get { lock (_errors.Lines) return _errors.Lines.ToArray(); }
     }
 
     /// <summary>Opens the store on disk, failing the test if it fell back to memory.</summary>
@@ -34,7 +27,7 @@ public sealed class StoreFixture : IDisposable
 
     public void Dispose()
     {
-        _listener.Dispose();
+        _errors.Dispose();
         _dir.Dispose();
     }
 }

@@ -1,4 +1,4 @@
-using Stuntway.Engine.Backends.Raylib;
+using Stuntway.Engine.Raylib;
 
 namespace Stuntway.Engine.Tests.Rendering;
 

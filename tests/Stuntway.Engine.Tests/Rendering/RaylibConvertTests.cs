@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Stuntway.Engine.Backends.Raylib;
+using Stuntway.Engine.Raylib;
 using Stuntway.Engine.Rendering;
 
 namespace Stuntway.Engine.Tests.Rendering;

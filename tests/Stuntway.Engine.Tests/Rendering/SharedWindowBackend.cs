@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stuntway.Engine.Audio;
 using Stuntway.Engine.Backends;
-using Stuntway.Engine.Backends.Raylib;
+using Stuntway.Engine.Raylib;
 
 namespace Stuntway.Engine.Tests.Rendering;
 

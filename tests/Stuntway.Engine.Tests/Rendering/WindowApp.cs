@@ -1,8 +1,7 @@
-using Stuntway.Engine.Backends.Raylib;
+using Stuntway.Engine.Raylib;
 using Stuntway.Engine.Hosting;
 using Stuntway.Engine.Scenes;
 using Stuntway.TestKit;
-using Xunit.Abstractions;
 
 namespace Stuntway.Engine.Tests.Rendering;
 
@@ -42,7 +41,7 @@ internal sealed class WindowApp : IDisposable
     /// there is no display and this is not the build server.</summary>
     public static void Run(ITestOutputHelper output, Action body)
     {
-        if (Display.Unavailable(output.WriteLine)) return;
+        Display.RequireOrSkip();
         WindowThread.Invoke(body);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Stuntway.Engine.Backends.Raylib;
+using Stuntway.Engine.Raylib;
 using Stuntway.Engine.Rendering;
-using Xunit.Abstractions;
 
 namespace Stuntway.Engine.Tests.Rendering;
 

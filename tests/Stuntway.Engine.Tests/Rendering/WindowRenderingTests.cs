@@ -2,7 +2,6 @@ using Stuntway.TestKit;
 using System.Numerics;
 using Stuntway.Engine.Backends;
 using Stuntway.Engine.Rendering;
-using Xunit.Abstractions;
 
 namespace Stuntway.Engine.Tests.Rendering;
 

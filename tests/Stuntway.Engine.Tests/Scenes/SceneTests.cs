@@ -76,11 +76,10 @@ public class SceneTests
     public void UnknownScene_IsRefusedWithAnError()
     {
         using var app = Boot(out _);
-        var errors = new List<string>();
-        using var listener = Log.Listen((level, m) => { if (level == LogLevel.Error) errors.Add(m); });
+        using var errors = new ErrorLog();
         app.Runtime.SceneManager.LoadScene("Nowhere");
         app.RunFrames(1);
         Assert.True(app.Runtime.SceneManager.IsLoaded("A"));
-        Assert.Contains(errors, e => e.Contains("Nowhere"));
+        Assert.Contains(errors.Lines, e => e.Contains("Nowhere"));
     }
 }

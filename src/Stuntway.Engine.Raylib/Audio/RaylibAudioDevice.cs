@@ -1,0 +1,223 @@
+using Raylib_cs;
+using Stuntway.Engine.Audio;
+using Rl = Raylib_cs.Raylib;
+
+namespace Stuntway.Engine.Raylib.Audio;
+
+/// <summary>
+/// The sound card, through raylib. Opening it starts raylib's audio device; on a machine without a
+/// sound card (<c>IsAudioDeviceReady</c> false) it makes no further raylib call and behaves exactly
+/// like <see cref="SilentAudioDevice"/>. Clips are uploaded on first play: each clip becomes one
+/// sound plus aliases of it for voices that overlap, and looping voices become music streams decoded
+/// from a WAV image of the clip, so loops have no seam. Every handle is unloaded once, when the device
+/// is closed. Main thread only: a call from another thread is refused and logged.
+/// </summary>
+public sealed partial class RaylibAudioDevice : IAudioDevice
+{
+    /// <summary>Most voices of one clip sounding at once; a play beyond it is not heard.</summary>
+    public const int MaxVoicesPerClip = 16;
+
+    private readonly int _thread;
+    private readonly bool _ready;
+    private readonly Dictionary<AudioClip, Upload> _uploads = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<int> _finished = new();
+    private int _next;
+    private bool _paused;
+    private bool _disposed;
+    private bool _warnedThread;
+
+    /// <summary>Opens the audio device; call on the window's thread.</summary>
+    public RaylibAudioDevice()
+    {
+        _thread = Environment.CurrentManagedThreadId;
+        if (!Rl.IsAudioDeviceReady()) Rl.InitAudioDevice();
+        _ready = Rl.IsAudioDeviceReady();
+        if (!_ready) Log.Info("no sound device could be opened: playing silently");
+    }
+
+    /// <summary>The factory the window backend is given: the raylib device, or the silent one on a
+    /// machine with nothing to play sound on, where opening the sound library would only fill the
+    /// console with its complaints before giving up.</summary>
+    public static IAudioDevice Create()
+    {
+        if (HasSoundOutput()) return new RaylibAudioDevice();
+        Log.Info("no sound card or sound server found: playing silently");
+        return new SilentAudioDevice();
+    }
+
+    /// <summary>A sound card or a sound server. Only Linux is probed; elsewhere there always is one.</summary>
+    private static bool HasSoundOutput()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtimeDir)
+               && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0")));
+    }
+
+    /// <summary>True when raylib opened a real device (and the device is not closed).</summary>
+    public bool IsAudible => _ready && !_disposed;
+
+    /// <summary>Voices raylib is playing or letting sound out now.</summary>
+    public int LiveVoiceCount => _voices.Count;
+
+    public int Play(AudioClip clip, VoiceSettings settings)
+    {
+        int id = ++_next;
+        if (!Usable()) return id;
+        var upload = UploadOf(clip);
+        var voice = settings.Loop ? StartMusic(upload, settings) : StartSound(upload, settings);
+        if (voice is not null) _voices[id] = voice;
+        return id;
+    }
+
+    public void Set(int voice, VoiceSettings settings)
+    {
+        if (!Usable() || !_voices.TryGetValue(voice, out var v)) return;
+        v.Settings = settings;
+        if (v.IsMusic)
+        {
+            v.Music.Looping = settings.Loop;
+            Rl.SetMusicVolume(v.Music, settings.Volume);
+            Rl.SetMusicPitch(v.Music, settings.Pitch);
+        }
+        else
+        {
+            Rl.SetSoundVolume(v.Sound, settings.Volume);
+            Rl.SetSoundPitch(v.Sound, settings.Pitch);
+        }
+    }
+
+    public void Stop(int voice)
+    {
+        if (!Usable() || !_voices.Remove(voice, out var v)) return;
+        if (v.IsMusic) Rl.StopMusicStream(v.Music); else Rl.StopSound(v.Sound);
+        Recycle(v);
+    }
+
+    public void Release(int voice)
+    {
+        if (!Usable() || !_voices.TryGetValue(voice, out var v)) return;
+        v.Released = true;
+        if (v.IsMusic) v.Music.Looping = false;
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (!Usable() || paused == _paused) return;
+        _paused = paused;
+        foreach (var v in _voices.Values)
+        {
+            if (v.IsMusic) { if (paused) Rl.PauseMusicStream(v.Music); else Rl.ResumeMusicStream(v.Music); }
+            else if (paused) Rl.PauseSound(v.Sound); else Rl.ResumeSound(v.Sound);
+        }
+    }
+
+    public void Update(float unscaledDt)
+    {
+        if (!Usable()) return;
+        foreach (var (id, v) in _voices)
+        {
+            if (v.IsMusic) Rl.UpdateMusicStream(v.Music);
+            if (_paused) continue;
+            bool sounding = v.IsMusic ? Rl.IsMusicStreamPlaying(v.Music) : Rl.IsSoundPlaying(v.Sound);
+            if (v.Released)
+            {
+                // Let the tail play out, but never hold a voice long after the clock said it ended.
+                v.Tail += unscaledDt;
+                if (!sounding || v.Tail > 0.5f) _finished.Add(id);
+            }
+            else if (!sounding && !v.IsMusic && v.Settings.Loop)
+            {
+                // A one-shot sound switched to looping after it started: start it again.
+                Rl.PlaySound(v.Sound);
+            }
+        }
+        foreach (var id in _finished) Stop(id);
+        _finished.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        if (_ready && Environment.CurrentManagedThreadId != _thread)
+        {
+            Log.Error("the audio device was closed from another thread; its raylib handles are left to the process's end");
+            _disposed = true;
+            return;
+        }
+        _disposed = true;
+        if (!_ready) return;
+        foreach (var v in _voices.Values)
+        {
+            if (v.IsMusic) Rl.StopMusicStream(v.Music); else Rl.StopSound(v.Sound);
+            Recycle(v);
+        }
+        _voices.Clear();
+        foreach (var u in _uploads.Values) u.Unload();
+        _uploads.Clear();
+        Rl.CloseAudioDevice();
+    }
+
+    private bool Usable()
+    {
+        if (!_ready || _disposed) return false;
+        if (Environment.CurrentManagedThreadId == _thread) return true;
+        if (!_warnedThread)
+        {
+            _warnedThread = true;
+            Log.Error("a sound was asked for from another thread than the window's; raylib needs the main thread, so it is not played");
+        }
+        return false;
+    }
+
+    private Upload UploadOf(AudioClip clip)
+    {
+        if (!_uploads.TryGetValue(clip, out var u))
+        {
+            u = new Upload(clip);
+            _uploads[clip] = u;
+        }
+        return u;
+    }
+
+    private Voice? StartSound(Upload upload, VoiceSettings settings)
+    {
+        if (!upload.TryTakeSound(out var sound)) return null;
+        Rl.SetSoundVolume(sound, settings.Volume);
+        Rl.SetSoundPitch(sound, settings.Pitch);
+        Rl.PlaySound(sound);
+        if (_paused) Rl.PauseSound(sound);
+        return new Voice(upload) { Sound = sound, Settings = settings };
+    }
+
+    private Voice? StartMusic(Upload upload, VoiceSettings settings)
+    {
+        if (!upload.TryTakeMusic(out var music)) return null;
+        music.Looping = settings.Loop;
+        Rl.SetMusicVolume(music, settings.Volume);
+        Rl.SetMusicPitch(music, settings.Pitch);
+        Rl.PlayMusicStream(music);
+        if (_paused) Rl.PauseMusicStream(music);
+        return new Voice(upload) { IsMusic = true, Music = music, Settings = settings };
+    }
+
+    private static void Recycle(Voice v)
+    {
+        if (v.IsMusic) v.Upload.GiveBack(v.Music); else v.Upload.GiveBack(v.Sound);
+    }
+
+    /// <summary>One voice raylib plays: a sound (or an alias of it) or a music stream.</summary>
+    private sealed class Voice(Upload upload)
+    {
+        public readonly Upload Upload = upload;
+        public bool IsMusic;
+        public Sound Sound;
+        public Music Music;
+        public VoiceSettings Settings;
+        public bool Released;
+        public float Tail;
+    }
+}

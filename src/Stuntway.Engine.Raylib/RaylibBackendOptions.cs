@@ -1,0 +1,34 @@
+using Stuntway.Engine.Audio;
+
+namespace Stuntway.Engine.Raylib;
+
+/// <summary>How the window backend opens its window.</summary>
+public sealed class RaylibBackendOptions
+{
+    /// <summary>Window size in pixels (the drawing resolution follows it until the game sets one).</summary>
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Starts in borderless full screen at the desktop's resolution (F11 toggles it).</summary>
+    public bool FullScreen { get; init; }
+
+    /// <summary>Opens the window hidden (tests that need real drawing without showing anything).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Waits for the display's refresh when the game sets no frame rate (a target frame rate
+    /// of 0 or below); without it such frames are capped at 60 per second.</summary>
+    public bool VSync { get; init; } = true;
+
+    public string Title { get; init; } = "Stuntway";
+
+    /// <summary>Folder that F12 saves screenshots into (the data folder); null turns F12 off.</summary>
+    public string? ScreenshotDirectory { get; init; }
+
+    /// <summary>Makes the sound output once the window is open; null gives silence.</summary>
+    public Func<IAudioDevice>? Audio { get; init; }
+
+    /// <summary>TrueType file used for <see cref="Rendering.Font.BuiltIn"/> and for fonts whose file
+    /// cannot be read; when null or missing, a sans-serif font of the system, then the library's own
+    /// small bitmap font.</summary>
+    public string? DefaultFontPath { get; init; }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Raylib_cs;
+using Stuntway.Engine.Rendering;
+using EngineColor = Stuntway.Engine.Rendering.Color;
+using EngineFont = Stuntway.Engine.Rendering.Font;
+using EngineTexture = Stuntway.Engine.Rendering.Texture;
+using RL = Raylib_cs.Raylib;
+
+namespace Stuntway.Engine.Raylib;
+
+/// <summary>
+/// Flat drawing into the picture with the library's 2D batch: drawing-resolution pixels, top-left
+/// origin. Face culling is off while it draws, so shapes may be given either way round. Clipping uses
+/// the scissor test; nested clips intersect. Main thread only, inside the overlay pass.
+/// </summary>
+internal sealed unsafe class RaylibPainter : IPainter2D
+{
+    private readonly RaylibResources _resources;
+    private readonly RaylibFonts _fonts;
+    private readonly Stack<Rect> _clips = new();
+
+    public RaylibPainter(RaylibResources resources, RaylibFonts fonts)
+    {
+        _resources = resources;
+        _fonts = fonts;
+    }
+
+    public Vector2 Size { get; private set; }
+
+    /// <summary>Shapes and text drawn since <see cref="Begin"/> (for frame figures).</summary>
+    public int Commands { get; private set; }
+
+    public void Begin(Vector2 size)
+    {
+        Size = size;
+        Commands = 0;
+        _clips.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void End()
+    {
+        if (_clips.Count > 0)
+        {
+            Log.Error($"overlay drawing left {_clips.Count} clip(s) open");
+            _clips.Clear();
+            RL.EndScissorMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void FillRect(Rect rect, EngineColor color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0) return;
+        Commands++;
+        RL.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), RaylibConvert.Color(color));
+    }
+
+    public void FillRoundedRect(Rect rect, float radiusPixels, EngineColor color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0) return;
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        if (radiusPixels <= 0.5f || shortSide <= 1) { FillRect(rect, color); return; }
+        Commands++;
+        float roundness = Math.Clamp(2 * radiusPixels / shortSide, 0f, 1f);
+        int segments = Math.Clamp((int)(radiusPixels * 0.6f), 4, 16);
+        RL.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), roundness, segments, RaylibConvert.Color(color));
+    }
+
+    public void StrokeRect(Rect rect, float thickness, EngineColor color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || thickness <= 0 || color.A <= 0) return;
+        Commands++;
+        RL.DrawRectangleLinesEx(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), thickness, RaylibConvert.Color(color));
+    }
+
+    public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, EngineColor color)
+    {
+        if (color.A <= 0) return;
+        Commands++;
+        var col = RaylibConvert.Color(color);
+        RL.DrawTriangle(a, b, c, col);
+        RL.DrawTriangle(a, c, d, col);
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, EngineColor color)
+    {
+        if (points.Length < 3 || color.A <= 0) return;
+        Commands++;
+        var col = RaylibConvert.Color(color);
+        for (int i = 1; i + 1 < points.Length; i++) RL.DrawTriangle(points[0], points[i], points[i + 1], col);
+    }
+
+    public void FillGradient(Rect rect, EngineColor top, EngineColor bottom)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        Commands++;
+        var t = RaylibConvert.Color(top);
+        var b = RaylibConvert.Color(bottom);
+        Rlgl.SetTexture(_resources.White.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
+        Vertex(rect.X, rect.Y, 0, 0, t);
+        Vertex(rect.X, rect.YMax, 0, 1, b);
+        Vertex(rect.XMax, rect.YMax, 1, 1, b);
+        Vertex(rect.XMax, rect.Y, 1, 0, t);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawTexture(EngineTexture texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Rect uv, EngineColor tint)
+    {
+        if (tint.A <= 0) return;
+        Commands++;
+        var tex = _resources.GetTexture(texture);
+        var col = RaylibConvert.Color(tint);
+        float u0 = uv.X, u1 = uv.XMax, v0 = uv.Y, v1 = uv.YMax;
+        if (texture.IsRenderTarget)
+        {
+            // A render target is stored bottom row first: flip it upright.
+            v0 = 1 - v0;
+            v1 = 1 - v1;
+        }
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
+        Vertex(tl.X, tl.Y, u0, v0, col);
+        Vertex(bl.X, bl.Y, u0, v1, col);
+        Vertex(br.X, br.Y, u1, v1, col);
+        Vertex(tr.X, tr.Y, u1, v0, col);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawText(EngineFont font, string text, Vector2 position, float sizePixels, EngineColor color)
+    {
+        if (string.IsNullOrEmpty(text) || sizePixels <= 0 || color.A <= 0) return;
+        Commands++;
+        var f = _fonts.Get(font, sizePixels);
+        var bytes = _fonts.Encode(text);
+        // Whole pixels keep the glyphs' edges sharp.
+        var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+        fixed (byte* p = bytes) RL.DrawTextEx(f, (sbyte*)p, at, sizePixels, Spacing(f, sizePixels), RaylibConvert.Color(color));
+    }
+
+    public Vector2 MeasureText(EngineFont font, string text, float sizePixels)
+    {
+        if (string.IsNullOrEmpty(text) || sizePixels <= 0) return new Vector2(0, MathF.Max(0, sizePixels));
+        var f = _fonts.Get(font, sizePixels);
+        var bytes = _fonts.Encode(text);
+        fixed (byte* p = bytes) return RL.MeasureTextEx(f, (sbyte*)p, sizePixels, Spacing(f, sizePixels));
+    }
+
+    public void PushClip(Rect rect)
+    {
+        if (_clips.Count > 0)
+        {
+            var outer = _clips.Peek();
+            float x0 = MathF.Max(rect.X, outer.X), y0 = MathF.Max(rect.Y, outer.Y);
+            float x1 = MathF.Min(rect.XMax, outer.XMax), y1 = MathF.Min(rect.YMax, outer.YMax);
+            rect = new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        _clips.Push(rect);
+        Scissor(rect);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) { Log.Error("overlay drawing closed a clip it never opened"); return; }
+        _clips.Pop();
+        if (_clips.Count > 0) Scissor(_clips.Peek());
+        else RL.EndScissorMode();
+    }
+
+    private static void Scissor(Rect r)
+    {
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        int w = (int)MathF.Ceiling(r.XMax) - x, h = (int)MathF.Ceiling(r.YMax) - y;
+        RL.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+    }
+
+    // The library's bitmap font needs a little room between letters; TrueType fonts bring their own.
+    private static float Spacing(Raylib_cs.Font f, float size) => f.Texture.Id == RL.GetFontDefault().Texture.Id ? size / 10f : 0f;
+
+    private static void Vertex(float x, float y, float u, float v, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
+    }
+}

@@ -1,0 +1,191 @@
+namespace Stuntway.Engine.Raylib;
+
+/// <summary>
+/// The GLSL 330 programs: the lit surface (texture × colour × vertex colour, Lambert light from one
+/// sun, a sky/ground ambient, distance fog, texture offset and scale), the sky gradient, and the
+/// per-camera post-processing (edge smoothing, colour grading, vignette). Attribute and uniform
+/// names follow the library's defaults so that its mesh drawing fills the matrices and colour.
+/// </summary>
+internal static class RaylibShaders
+{
+    // Light is worked out per vertex: the meshes are flat-shaded, so a face's normal (and with a
+    // directional light its shading) is the same at its three corners, and per-pixel work is what
+    // software renderers pay for most. Fog needs the distance per pixel: a ground plane hundreds of
+    // metres wide has its corners deep in the fog while the camera stands on its middle. The offset
+    // from the eye interpolates exactly, so only its length is taken per pixel.
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;    // xy scale, zw offset, in the engine's uv space (v up)
+        uniform float flipV;         // 1 for pictures stored top row first
+        uniform vec3 lightDir;       // the way the light travels
+        uniform vec3 lightColor;     // colour times intensity
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform float unlit;
+        uniform float frontSign;     // -1 when the model matrix mirrors
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLightFront;
+        out vec3 fragLightBack;
+        out vec3 fragEyeOffset;
+        vec3 shade(vec3 n)
+        {
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            return ambient + lightColor * max(dot(n, -lightDir), 0.0);
+        }
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = vec2(uv.x, flipV > 0.5 ? 1.0 - uv.y : uv.y);
+            fragColor = vertexColor;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLightFront = unlit > 0.5 ? vec3(1.0) : shade(n);
+            fragLightBack = unlit > 0.5 ? vec3(1.0) : shade(-n);
+            fragEyeOffset = world - viewPos;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLightFront;
+        in vec3 fragLightBack;
+        in vec3 fragEyeOffset;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;      // mode (0 off, 1 linear, 2 exponential), start, end, density
+        uniform float frontSign;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 light = gl_FrontFacing == (frontSign > 0.0) ? fragLightFront : fragLightBack;
+            float d = length(fragEyeOffset);
+            float fog = 0.0;
+            if (fogParams.x > 1.5) fog = 1.0 - exp(-fogParams.w * d);
+            else if (fogParams.x > 0.5) fog = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(albedo.rgb * light, fogColor, fog), albedo.a);
+        }
+        """;
+
+    /// <summary>Plain pass-through vertex program for full-screen passes.</summary>
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The sky is drawn as a coarse grid whose corners get their colour here: the gradient is smooth,
+    // so nothing is lost, and a full-screen per-pixel pass is what a software renderer pays most for.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 camForward;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec2 halfExtent;     // tangents of the half angles; zero for orthographic views
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunDir;         // towards the sun
+        uniform vec3 sunColor;
+        uniform float sunGlow;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            // Texture coordinates run 0 to 1 across the view, top-left origin.
+            vec2 ndc = vec2(vertexTexCoord.x * 2.0 - 1.0, 1.0 - vertexTexCoord.y * 2.0);
+            vec3 dir = normalize(camForward + camRight * (ndc.x * halfExtent.x) + camUp * (ndc.y * halfExtent.y));
+            float h = dir.y;
+            vec3 col = h >= 0.0
+                ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.6))
+                : mix(skyHorizon, skyGround, pow(clamp(-h, 0.0, 1.0), 0.4));
+            float s = max(dot(dir, sunDir), 0.0);
+            col += sunColor * (pow(s, 10.0) * 0.25 + pow(s, 90.0) * 0.35) * sunGlow;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vec4(col, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texelSize;
+        uniform vec4 grade;          // saturation, contrast, exposure, vignette
+        uniform vec3 tint;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        // Edge smoothing: blends along the direction of strong luminance edges (the picture is drawn
+        // without multisampling, so low-poly silhouettes would otherwise show stair steps).
+        vec3 smoothEdges(vec2 uv)
+        {
+            // Unfiltered reads for the neighbourhood: the picture maps pixel for pixel, and they are
+            // much cheaper than filtered ones on software renderers.
+            ivec2 p = ivec2(uv / texelSize);
+            ivec2 hi = ivec2(1.0 / texelSize) - 1;
+            vec3 nw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), hi), 0).rgb;
+            vec3 ne = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), hi), 0).rgb;
+            vec3 sw = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), hi), 0).rgb;
+            vec3 se = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), hi), 0).rgb;
+            vec3 m = texelFetch(texture0, clamp(p, ivec2(0), hi), 0).rgb;
+            float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
+            float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (lmax - lmin < max(0.04, lmax * 0.12)) return m;
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcp, vec2(-6.0), vec2(6.0)) * texelSize;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            return (lb < lmin || lb > lmax) ? a : b;
+        }
+        void main()
+        {
+            vec3 c = smoothEdges(fragTexCoord) * grade.z * tint;
+            c = (c - 0.5) * grade.y + 0.5;
+            c = mix(vec3(luma(c)), c, grade.x);
+            vec2 q = fragTexCoord - 0.5;
+            float v = 1.0 - grade.w * smoothstep(0.25, 0.85, length(q * vec2(1.0, 0.8)) * 1.25);
+            finalColor = vec4(clamp(c * v, 0.0, 1.0), 1.0);
+        }
+        """;
+}

@@ -1,0 +1,36 @@
+using Stuntway.Engine;
+
+namespace Stuntway.Game.Menus;
+
+/// <summary>The splash scene's start-up: once revealed, waits <see cref="TimeToLoad"/> seconds and opens the main menu.</summary>
+public sealed class SplashLoadingController : Behaviour
+{
+    private static SplashLoadingController? _instance;
+
+    static SplashLoadingController() => ProcessState.Register(() => _instance = null);
+
+    public static SplashLoadingController? instance
+    {
+        get
+        {
+            if (!_instance.IsAlive()) _instance = GameObject.FindObjectOfType<SplashLoadingController>();
+            return _instance;
+        }
+    }
+
+    private SceneMngmtController? _sceneMngmtController;
+
+    /// <summary>Seconds (scaled) between the splash appearing and the main menu loading.</summary>
+    public int TimeToLoad = 3;
+
+    protected override void OnCreate() => _instance = this;
+
+    protected override void OnStart()
+    {
+        _sceneMngmtController = SceneMngmtController.instance;
+        Invoke(nameof(LoadScene), TimeToLoad);
+    }
+
+    /// <summary>Loads the main menu through the scene loader.</summary>
+    public void LoadScene() => _sceneMngmtController?.LoadScene(Scenes.Mainmenu);
+}

@@ -1,0 +1,130 @@
+using System.Text.Json;
+using Stuntway.TestKit;
+
+namespace Stuntway.Game.Tests.App;
+
+public class CommandLineTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = global::Stuntway.App.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option: --bogus")]
+    [InlineData("--frames", "option --frames needs a value")]
+    [InlineData("--frames abc", "option --frames: expected a positive integer, got abc")]
+    [InlineData("--frames -3", "option --frames: expected a positive integer, got -3")]
+    [InlineData("--frames --headless", "option --frames needs a value")]
+    [InlineData("--seconds 0", "option --seconds: expected a positive number, got 0")]
+    [InlineData("--seed 1.5", "option --seed: not an integer: 1.5")]
+    [InlineData("--window 800", "option --window: expected WIDTHxHEIGHT")]
+    [InlineData("--memory-mb many", "option --memory-mb: expected a positive integer, got many")]
+    [InlineData("--script /nonexistent/script.txt", "option --script: no such file: /nonexistent/script.txt")]
+    [InlineData("--headless --screenshot a.png", "option --screenshot needs a window")]
+    public void BadOption_ExitsWithCode2_NamingIt(string args, string message)
+    {
+        var (code, _, err) = Run(args.Split(' '));
+        Assert.Equal(2, code);
+        Assert.Contains(message, err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void UnknownScene_ExitsWithCode2()
+    {
+        using var dir = new TempDataDir();
+        var (code, _, err) = Run("--headless", "--frames", "1", "--data-dir", dir.Path, "--scene", "Nowhere");
+        Assert.Equal(2, code);
+        Assert.Contains("unknown scene Nowhere", err);
+    }
+
+    [Fact]
+    public void HeadlessFrames_ExitsZero()
+    {
+        using var dir = new TempDataDir();
+        var (code, _, err) = Run("--headless", "--frames", "10", "--data-dir", dir.Path);
+        Assert.True(code == 0, err);
+    }
+
+    [Fact]
+    public void Script_SetsValues_AndDumpPrintsThemAsJson()
+    {
+        using var dir = new TempDataDir();
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, "# a comment\nset-int coins 250\nset-float sfx 0.5\nset-int GetCash1300&2CarsRewardCounter 3\necho hello there\nwait 0.5\ndump\n");
+        var (code, output, err) = Run("--headless", "--script", script, "--data-dir", dir.Path);
+        Assert.True(code == 0, err);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("hello there", lines);
+        var dump = JsonDocument.Parse(lines.Last(l => l.StartsWith('{'))).RootElement;
+        Assert.Equal(250, dump.GetProperty("prefs").GetProperty("coins").GetInt32());
+        Assert.Equal(0.5, dump.GetProperty("prefs").GetProperty("sfx").GetDouble(), 3);
+        Assert.Equal(3, dump.GetProperty("prefs").GetProperty("GetCash1300&2CarsRewardCounter").GetInt32());
+        Assert.Equal(0.5, dump.GetProperty("realTime").GetDouble(), 2);
+    }
+
+    [Theory]
+    [InlineData("click Splash/TrailerCanvas/SkipBtn")]
+    [InlineData("key Enter 0.1")]
+    [InlineData("key Escape 0.1")]
+    public void Script_SkipsTheTrailer_AndReachesTheMainMenu(string skip)
+    {
+        using var dir = new TempDataDir();
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, $"wait 1\ndump\n{skip}\nwait 3.5\ndump\n");
+        var (code, output, err) = Run("--headless", "--script", script, "--data-dir", dir.Path);
+        Assert.True(code == 0, err);
+        var dumps = output.Split('\n').Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(2, dumps.Count);
+        Assert.Contains("Splash/TrailerCanvas/SkipBtn", dumps[0].GetProperty("clickable").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(JsonValueKind.Null, dumps[0].GetProperty("activeCar").ValueKind);
+        Assert.Equal(new[] { "Mainmenu" }, dumps[1].GetProperty("scenes").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(1, dumps[1].GetProperty("prefs").GetProperty("trailerPlayed").GetInt32());
+    }
+
+    [Fact]
+    public void Script_Autopilot_DrivesTheSandboxCar()
+    {
+        using var dir = new TempDataDir();
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, "autopilot on\nwait 5\ndump\n");
+        var (code, output, err) = Run("--headless", "--scene", "DriveTest", "--seed", "3", "--script", script, "--data-dir", dir.Path);
+        Assert.True(code == 0, err);
+        var car = JsonDocument.Parse(output.Split('\n').Last(l => l.StartsWith('{'))).RootElement.GetProperty("activeCar");
+        Assert.True(car.GetProperty("speedKmh").GetDouble() > 40, $"the autopilot drives off, got {car}");
+        Assert.True(car.GetProperty("grounded").GetBoolean(), "on its wheels");
+    }
+
+    [Fact]
+    public void Script_Autopilot_WithoutACar_FailsNamingTheLine()
+    {
+        using var dir = new TempDataDir();
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, "frames 1\nautopilot on\n");
+        var (code, _, err) = Run("--headless", "--script", script, "--data-dir", dir.Path);
+        Assert.Equal(1, code);
+        Assert.Contains("script line 2: autopilot: there is no car to drive", err);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "script line 1: unknown command \"jump\"")]
+    [InlineData("wait", "script line 1: \"wait\" takes 1 argument, got 0")]
+    [InlineData("wait soon", "script line 1: wait: expected seconds")]
+    [InlineData("frames 2\nkey Hyperdrive 1", "script line 2: key: unknown key Hyperdrive")]
+    [InlineData("set-int coins lots", "script line 1: set-int: not an integer: lots")]
+    [InlineData("autopilot maybe", "script line 1: autopilot takes on or off")]
+    [InlineData("click Splash/Nothing/Here", "script line 1: click: no widget at Splash/Nothing/Here")]
+    public void BadScriptLine_ExitsWithCode1_NamingTheLine(string text, string message)
+    {
+        using var dir = new TempDataDir();
+        var script = Path.Combine(dir.Path, "bad.txt");
+        File.WriteAllText(script, text + "\n");
+        var (code, _, err) = Run("--headless", "--script", script, "--data-dir", dir.Path);
+        Assert.Equal(1, code);
+        Assert.Contains(message, err);
+    }
+}
