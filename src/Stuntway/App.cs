@@ -11,8 +11,13 @@ namespace Stuntway;
 
 /// <summary>The executable: parses the command line, picks the window or headless backend, registers
 /// the scenes, boots the first one and runs frames until the window closes or a limit is reached.</summary>
-public static class App
+public static partial class App
 {
+    /// <summary>The frame rate every run asks for, frames per second, whatever scene it starts in
+    /// (the splash's start-up asks for the same 60; a run started in another scene must not be left
+    /// uncapped).</summary>
+    public const int FrameRate = 60;
+
     /// <summary>Exit codes: 0 done, 1 a script line or the run failed, 2 a bad option or value.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -32,15 +37,25 @@ public static class App
         List<ScriptCommand>? script = null;
         if (cl.ScriptPath is not null)
         {
-            try { script = ScriptRunner.Parse(File.ReadAllText(cl.ScriptPath)); }
+            if (ReadScript(cl.ScriptPath, out var text) is { } readError)
+            {
+                stderr.WriteLine($"stuntway: option --script: {readError}");
+                return 2;
+            }
+            try { script = ScriptRunner.Parse(text); }
             catch (ScriptException e)
             {
-                stderr.WriteLine($"stuntway: {cl.ScriptPath}: {e.Message}");
+                stderr.WriteLine($"stuntway: {Shown.OneLine(cl.ScriptPath)}: {e.Message}");
                 return 1;
             }
         }
 
-        string dataDir = Path.GetFullPath(cl.DataDir ?? CommandLine.DefaultDataDir());
+        var dataDirError = DataFolder(cl, out var dataDir);
+        if (dataDirError is not null)
+        {
+            stderr.WriteLine($"stuntway: {dataDirError}");
+            return 1;
+        }
         var config = AppConfig.Load(AppContext.BaseDirectory);
         if (config.Error is not null)
         {
@@ -57,23 +72,11 @@ public static class App
         }
 
         EngineHost host;
-        try
-        {
-            host = new EngineHost(new HostOptions
-            {
-                Backend = backend,
-                RegisterScenes = GameScenes.Register,
-                StartScene = cl.Scene ?? "Splash",
-                DataDirectory = dataDir,
-                Seed = cl.Seed,
-                OpenStore = Platforms.OpenStore,
-                Device = Platforms.CreateDevice(cl, config),
-            });
-        }
+        try { host = CreateHost(cl, backend, dataDir, config); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             backend.Dispose();
-            stderr.WriteLine($"stuntway: cannot use the data folder {dataDir}: {e.Message}");
+            stderr.WriteLine(Shown.OneLine($"stuntway: cannot use the data folder {dataDir}: {e.Message}"));
             return 1;
         }
 
@@ -81,11 +84,31 @@ public static class App
         {
             if (!host.Runtime.SceneManager.IsRegistered(cl.Scene ?? "Splash"))
             {
-                stderr.WriteLine($"stuntway: option --scene: unknown scene {cl.Scene} (known: {string.Join(", ", host.Runtime.SceneManager.Registered.Order())})");
+                stderr.WriteLine(Shown.OneLine($"stuntway: option --scene: unknown scene {cl.Scene} (known: {string.Join(", ", host.Runtime.SceneManager.Registered.Order())})"));
                 return 2;
             }
             return RunLoop(host, cl, script, stdout, stderr);
         }
+    }
+
+    /// <summary>The host of one run of the game on <paramref name="backend"/>, not booted yet.</summary>
+    public static EngineHost CreateHost(CommandLine cl, IBackend backend, string dataDir, AppConfig config)
+        => new(new HostOptions
+        {
+            Backend = backend,
+            RegisterScenes = GameScenes.Register,
+            StartScene = cl.Scene ?? "Splash",
+            DataDirectory = dataDir,
+            Seed = cl.Seed,
+            OpenStore = Platforms.OpenStore,
+            Device = Platforms.CreateDevice(cl, config),
+        });
+
+    /// <summary>Sets the run's frame-rate target, then loads the first scene (--scene, else Splash).</summary>
+    public static void Boot(EngineHost host, CommandLine cl)
+    {
+        host.Runtime.Clock.TargetFrameRate = FrameRate;
+        host.Boot(cl.Scene);
     }
 
     private static int RunLoop(EngineHost host, CommandLine cl, List<ScriptCommand>? script, TextWriter stdout, TextWriter stderr)
@@ -96,7 +119,7 @@ public static class App
         var bench = cl.Bench ? new Bench() : null;
         int exit = 0;
 
-        host.Boot(cl.Scene);
+        Boot(host, cl);
         Log.Info($"Stuntway started ({(cl.Headless ? "headless" : "window")}, data in {host.DataDirectory})");
         while (!host.ShouldStop)
         {
@@ -105,7 +128,7 @@ public static class App
                 try { runner.Advance(rt); }
                 catch (ScriptException e)
                 {
-                    stderr.WriteLine($"stuntway: {cl.ScriptPath}: {e.Message}");
+                    stderr.WriteLine($"stuntway: {Shown.OneLine(cl.ScriptPath!)}: {e.Message}");
                     exit = 1;
                     break;
                 }

@@ -1,13 +1,20 @@
-using System.Globalization;
-
 namespace Stuntway;
 
 /// <summary>A bad option or value; the app prints the message on one line and exits with code 2.</summary>
-public sealed class UsageException(string message) : Exception(message);
+public sealed class UsageException(string message) : Exception(Shown.OneLine(message));
 
-/// <summary>The parsed command line.</summary>
-public sealed class CommandLine
+/// <summary>The parsed command line. Every value is checked in the type the app uses it in.</summary>
+public sealed partial class CommandLine
 {
+    /// <summary>Shortest headless frame step, seconds: below it game timers kept in single precision
+    /// stop moving within a few hours of game time, and a run of a few seconds takes millions of frames.</summary>
+    public const float MinStep = 0.001f;
+
+    /// <summary>Longest headless frame step, seconds: the engine's clock takes no longer step than this.</summary>
+    public const float MaxStep = Stuntway.Engine.Time.MaximumDeltaTime;
+
+    public const int MinWindowWidth = 320, MinWindowHeight = 200, MaxWindowSide = 16384;
+
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public double? Seconds { get; private set; }
@@ -28,7 +35,7 @@ public sealed class CommandLine
     public const string Usage = """
         Usage: Stuntway [options]
           --headless            run without a window (fixed step of 1/60 s per frame)
-          --step S              seconds per frame of a headless run (default 0.016667)
+          --step S              seconds per frame of a headless run, 0.001 to 0.1 (default 0.016667)
           --frames N            stop after N frames
           --seconds S           stop after S seconds of game time
           --script FILE         run the commands in FILE, then stop
@@ -44,8 +51,10 @@ public sealed class CommandLine
           --help                show this text
         """;
 
+    /// <summary>Parses the arguments; throws <see cref="UsageException"/> (one line) for anything it refuses.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
+        ArgumentNullException.ThrowIfNull(args);
         var o = new CommandLine();
         for (int i = 0; i < args.Count; i++)
         {
@@ -60,45 +69,17 @@ public sealed class CommandLine
             {
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = PositiveInt(a, Value()); break;
-                case "--seconds": o.Seconds = PositiveDouble(a, Value()); break;
-                case "--step": o.Step = (float)PositiveDouble(a, Value()); break;
-                case "--script":
-                {
-                    var path = Value();
-                    if (!File.Exists(path)) throw new UsageException($"option --script: no such file: {path}");
-                    o.ScriptPath = path;
-                    break;
-                }
-                case "--data-dir":
-                {
-                    var dir = Value();
-                    if (File.Exists(dir)) throw new UsageException($"option --data-dir: {dir} is a file, not a folder");
-                    o.DataDir = dir;
-                    break;
-                }
-                case "--seed":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                        throw new UsageException($"option --seed: not an integer: {v}");
-                    o.Seed = seed;
-                    break;
-                }
+                case "--seconds": o.Seconds = PositiveSeconds(a, Value()); break;
+                case "--step": o.Step = StepOf(a, Value()); break;
+                case "--script": o.ScriptPath = ScriptFile(a, Value()); break;
+                case "--data-dir": o.DataDir = Folder(a, Value()); break;
+                case "--seed": o.Seed = SeedOf(a, Value()); break;
                 case "--offline": o.Offline = true; break;
                 case "--memory-mb": o.MemoryMB = PositiveInt(a, Value()); break;
-                case "--scene": o.Scene = Value(); break;
-                case "--window":
-                {
-                    var v = Value();
-                    var parts = v.Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 320 || h < 200 || w > 16384 || h > 16384)
-                        throw new UsageException($"option --window: expected WIDTHxHEIGHT of at least 320x200, got {v}");
-                    o.WindowWidth = w; o.WindowHeight = h;
-                    break;
-                }
+                case "--scene": o.Scene = SceneName(a, Value()); break;
+                case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(a, Value()); break;
                 case "--fullscreen": o.FullScreen = true; break;
-                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--screenshot": o.ScreenshotPath = FileToWrite(a, Value()); break;
                 case "--bench": o.Bench = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option: {a}");
@@ -109,25 +90,19 @@ public sealed class CommandLine
         return o;
     }
 
-    private static int PositiveInt(string option, string v)
+    /// <summary>The platform's usual folder for this user's save data, or null when the user has no
+    /// home folder to put it in. The folder itself is not created here.</summary>
+    public static string? DefaultDataDir()
     {
-        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0)
-            throw new UsageException($"option {option}: expected a positive integer, got {v}");
-        return n;
-    }
-
-    private static double PositiveDouble(string option, string v)
-    {
-        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) || !(d > 0) || double.IsInfinity(d))
-            throw new UsageException($"option {option}: expected a positive number, got {v}");
-        return d;
-    }
-
-    /// <summary>The platform's usual folder for this user's save data.</summary>
-    public static string DefaultDataDir()
-    {
-        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        // DoNotVerify: asking for the folder to be created throws when the home folder is a file or
+        // cannot be written; the app creates it later and reports a failure on one line.
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(baseDir))
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) return null;
+            baseDir = Path.Combine(home, ".local", "share");
+        }
         return Path.Combine(baseDir, "Stuntway");
     }
 }

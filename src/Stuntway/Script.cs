@@ -4,7 +4,7 @@ using Stuntway.Engine;
 namespace Stuntway;
 
 /// <summary>A script line that cannot be carried out: the app prints it and exits with code 1.</summary>
-public sealed class ScriptException(int line, string message) : Exception($"script line {line}: {message}")
+public sealed class ScriptException(int line, string message) : Exception(Shown.OneLine($"script line {line}: {message}"))
 {
     public int Line { get; } = line;
 }
@@ -50,21 +50,27 @@ public sealed class ScriptRunner
         ["set-int"] = 2, ["set-float"] = 2, ["echo"] = -1, ["dump"] = 0, ["screenshot"] = 1, ["quit"] = 0,
     };
 
-    /// <summary>Parses a script; every line is checked before anything runs.</summary>
+    /// <summary>
+    /// Parses a script; every line is checked before anything runs. A <c>#</c> at the start of a line,
+    /// or after a space or tab, starts a comment that runs to the end of the line (<c>wait 1 # settle</c>);
+    /// a <c>#</c> inside a word is text (<c>echo a#b</c> prints <c>a#b</c>, <c>echo a # b</c> prints <c>a</c>).
+    /// Words are separated by white space (spaces or tabs).
+    /// </summary>
     public static List<ScriptCommand> Parse(string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
         var list = new List<ScriptCommand>();
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            var line = lines[i].TrimEnd('\r').Trim();
+            var line = WithoutComment(lines[i]).Trim();
             int n = i + 1;
-            if (line.Length == 0 || line.StartsWith('#')) continue;
-            int space = line.IndexOf(' ');
-            string name = space < 0 ? line : line[..space];
-            string rest = space < 0 ? "" : line[(space + 1)..].Trim();
+            if (line.Length == 0) continue;
+            int gap = line.AsSpan().IndexOfAny(WordGaps);
+            string name = gap < 0 ? line : line[..gap];
+            string rest = gap < 0 ? "" : line[(gap + 1)..].Trim();
             if (!Arity.TryGetValue(name, out int arity)) throw new ScriptException(n, $"unknown command \"{name}\"");
-            var args = rest.Length == 0 ? Array.Empty<string>() : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var args = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (arity >= 0 && args.Length != arity)
                 throw new ScriptException(n, $"\"{name}\" takes {arity} argument{(arity == 1 ? "" : "s")}, got {args.Length}");
             var cmd = new ScriptCommand(n, name, args, rest);
@@ -72,6 +78,20 @@ public sealed class ScriptRunner
             list.Add(cmd);
         }
         return list;
+    }
+
+    // Any white space separates words (spaces, tabs, and the rarer kinds alike).
+    private static readonly System.Buffers.SearchValues<char> WordGaps = System.Buffers.SearchValues.Create(
+        Enumerable.Range(0, char.MaxValue + 1).Select(c => (char)c).Where(char.IsWhiteSpace).ToArray());
+
+    /// <summary>The line up to its comment, if it has one.</summary>
+    private static string WithoutComment(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return line[..i];
+        }
+        return line;
     }
 
     private static void Validate(ScriptCommand c)
@@ -102,18 +122,23 @@ public sealed class ScriptRunner
         return s;
     }
 
-    private static int Count(ScriptCommand c, string v)
+    // Counted in 64 bits so a huge count holds the script until another limit ends the run,
+    // instead of wrapping round to a count that is already past.
+    private static long Count(ScriptCommand c, string v)
     {
-        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
-            throw new ScriptException(c.Line, $"{c.Name}: expected a frame count, got {v}");
+        if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n))
+            throw new ScriptException(c.Line, $"{c.Name}: expected a frame count from 0 to {long.MaxValue}, got {v}");
         return n;
     }
 
     private static Key KeyOf(ScriptCommand c, string v)
     {
-        if (!Enum.TryParse<Key>(v, ignoreCase: true, out var k) || k == Key.None || int.TryParse(v, out _))
-            throw new ScriptException(c.Line, $"key: unknown key {v} (known: {string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
-        return k;
+        // By name only: Enum.TryParse would also take numbers and comma-joined lists of names.
+        foreach (var name in Enum.GetNames<Key>())
+        {
+            if (string.Equals(name, v, StringComparison.OrdinalIgnoreCase) && Enum.Parse<Key>(name) is var k && k != Key.None) return k;
+        }
+        throw new ScriptException(c.Line, $"key: unknown key {v} (known: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))})");
     }
 
     /// <summary>Runs commands until one needs frames to pass; call before each frame.</summary>
@@ -148,7 +173,8 @@ public sealed class ScriptRunner
                 }
                 case "frames":
                 {
-                    int until = rt.Clock.FrameCount + Count(c, c.Args[0]);
+                    long now = rt.Clock.FrameCount, count = Count(c, c.Args[0]);
+                    long until = count > long.MaxValue - now ? long.MaxValue : now + count;
                     _holdUntil = r => r.Clock.FrameCount >= until;
                     break;
                 }

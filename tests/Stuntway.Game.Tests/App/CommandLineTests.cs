@@ -25,12 +25,46 @@ public class CommandLineTests
     [InlineData("--memory-mb many", "option --memory-mb: expected a positive integer, got many")]
     [InlineData("--script /nonexistent/script.txt", "option --script: no such file: /nonexistent/script.txt")]
     [InlineData("--headless --screenshot a.png", "option --screenshot needs a window")]
+    [InlineData("--step 1e-50", "option --step: expected seconds per frame from 0.001 to 0.1, got 1e-50")]
+    [InlineData("--step 0.0009", "option --step: expected seconds per frame from 0.001 to 0.1, got 0.0009")]
+    [InlineData("--step 0.5", "option --step: expected seconds per frame from 0.001 to 0.1, got 0.5")]
+    [InlineData("--step 1e39", "option --step: expected seconds per frame from 0.001 to 0.1, got 1e39")]
+    [InlineData("--step NaN", "option --step: expected seconds per frame from 0.001 to 0.1, got NaN")]
+    [InlineData("--seconds 1e400", "option --seconds: expected a positive number, got 1e400")]
+    [InlineData("--seconds Infinity", "option --seconds: expected a positive number, got Infinity")]
+    [InlineData("--frames 2147483648", "option --frames: expected a positive integer, got 2147483648")]
+    [InlineData("--frames 0", "option --frames: expected a positive integer, got 0")]
+    [InlineData("--memory-mb 0", "option --memory-mb: expected a positive integer, got 0")]
+    [InlineData("--memory-mb 4294967296", "option --memory-mb: expected a positive integer, got 4294967296")]
+    [InlineData("--seed 2147483648", "option --seed: not an integer: 2147483648")]
+    [InlineData("--window 320x199", "option --window: expected WIDTHxHEIGHT of at least 320x200 and at most 16384x16384, got 320x199")]
+    [InlineData("--window 16385x200", "option --window: expected WIDTHxHEIGHT of at least 320x200 and at most 16384x16384, got 16385x200")]
+    [InlineData("--window 99999999999x200", "option --window: expected WIDTHxHEIGHT")]
     public void BadOption_ExitsWithCode2_NamingIt(string args, string message)
     {
         var (code, _, err) = Run(args.Split(' '));
         Assert.Equal(2, code);
         Assert.Contains(message, err);
         Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--data-dir", "" }, "option --data-dir needs a folder name, got an empty one")]
+    [InlineData(new[] { "--data-dir", "  " }, "option --data-dir needs a folder name, got an empty one")]
+    [InlineData(new[] { "--screenshot", "" }, "option --screenshot needs a file name, got an empty one")]
+    [InlineData(new[] { "--screenshot", "/tmp/" }, "option --screenshot: /tmp/ is a folder, not a file")]
+    [InlineData(new[] { "--script", "" }, "option --script needs a file name, got an empty one")]
+    [InlineData(new[] { "--scene", "" }, "option --scene needs a scene name")]
+    [InlineData(new[] { "--data-dir", "a\0b" }, "option --data-dir: not a usable path: a\\u0000b")]
+    [InlineData(new[] { "--bo\ngus" }, "unknown option: --bo\\u000Agus")]
+    public void EmptyOrUnprintableValue_IsRefusedAtOnce_OnOneLine(string[] args, string message)
+    {
+        // Refused before anything runs: a screenshot path used to fail only after the whole run.
+        var (code, output, err) = Run([.. args, "--frames", "100000000"]);
+        Assert.True(code == 2, $"exit code 2 for a bad value, got {code}: {err}");
+        Assert.Contains(message, err);
+        Assert.Single(err.Trim().Split('\n'));
+        Assert.True(output.Length == 0, $"nothing ran, got {output}");
     }
 
     [Fact]
