@@ -53,8 +53,9 @@ public static partial class App
         var dataDirError = DataFolder(cl, out var dataDir);
         if (dataDirError is not null)
         {
-            stderr.WriteLine($"stuntway: {dataDirError}");
-            return 1;
+            // A folder the user named is a bad value; the user's own data folder is the machine's fault.
+            stderr.WriteLine(cl.DataDir is null ? $"stuntway: {dataDirError}" : $"stuntway: option --data-dir: {dataDirError}");
+            return cl.DataDir is null ? 1 : 2;
         }
         var config = AppConfig.Load(AppContext.BaseDirectory);
         if (config.Error is not null)

@@ -52,7 +52,7 @@ public sealed class ScriptRunner
 
     /// <summary>
     /// Parses a script; every line is checked before anything runs. A <c>#</c> at the start of a line,
-    /// or after a space or tab, starts a comment that runs to the end of the line (<c>wait 1 # settle</c>);
+    /// or after white space, starts a comment that runs to the end of the line (<c>wait 1 # settle</c>);
     /// a <c>#</c> inside a word is text (<c>echo a#b</c> prints <c>a#b</c>, <c>echo a # b</c> prints <c>a</c>).
     /// Words are separated by white space (spaces or tabs).
     /// </summary>
@@ -134,9 +134,9 @@ public sealed class ScriptRunner
     private static Key KeyOf(ScriptCommand c, string v)
     {
         // By name only: Enum.TryParse would also take numbers and comma-joined lists of names.
-        foreach (var name in Enum.GetNames<Key>())
+        foreach (var k in Enum.GetValues<Key>())
         {
-            if (string.Equals(name, v, StringComparison.OrdinalIgnoreCase) && Enum.Parse<Key>(name) is var k && k != Key.None) return k;
+            if (k != Key.None && string.Equals(k.ToString(), v, StringComparison.OrdinalIgnoreCase)) return k;
         }
         throw new ScriptException(c.Line, $"key: unknown key {v} (known: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))})");
     }

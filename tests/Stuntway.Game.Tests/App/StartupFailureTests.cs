@@ -68,7 +68,7 @@ public class StartupFailureTests
     }
 
     [Fact]
-    public void DataDirUnderAFile_ExitsWithCode1_OnOneLine()
+    public void DataDirUnderAFile_ExitsWithCode2_NamingTheOption()
     {
         using var dir = new TempDataDir();
         var file = Path.Combine(dir.Path, "file");
@@ -76,8 +76,8 @@ public class StartupFailureTests
 
         var (code, _, err) = Run("--headless", "--frames", "1", "--data-dir", Path.Combine(file, "save"));
 
-        Assert.True(code == 1, $"exit code 1, got {code}: {err}");
-        Assert.Contains($"cannot use the data folder {Path.Combine(file, "save")}: ", err);
+        Assert.True(code == 2, $"exit code 2 for a bad value, got {code}: {err}");
+        Assert.Contains($"option --data-dir: cannot use the data folder {Path.Combine(file, "save")}: ", err);
         AssertOneLine(err);
     }
 
