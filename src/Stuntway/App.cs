@@ -13,6 +13,12 @@ namespace Stuntway;
 /// the scenes, boots the first one and runs frames until the window closes or a limit is reached.</summary>
 public static class App
 {
+    /// <summary>The window's title.</summary>
+    public const string Title = "Stuntway";
+
+    /// <summary>Stem of the files the app writes into the data folder (the log, F12 screenshots).</summary>
+    public const string FileStem = "stuntway";
+
     /// <summary>Exit codes: 0 done, 1 a script line or the run failed, 2 a bad option or value.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -63,7 +69,8 @@ public static class App
             {
                 Backend = backend,
                 RegisterScenes = GameScenes.Register,
-                StartScene = cl.Scene ?? "Splash",
+                StartScene = cl.Scene ?? GameScenes.FirstScene,
+                LogFileName = FileStem + ".log",
                 DataDirectory = dataDir,
                 Seed = cl.Seed,
                 OpenStore = Platforms.OpenStore,
@@ -79,7 +86,7 @@ public static class App
 
         using (host)
         {
-            if (!host.Runtime.SceneManager.IsRegistered(cl.Scene ?? "Splash"))
+            if (!host.Runtime.SceneManager.IsRegistered(cl.Scene ?? GameScenes.FirstScene))
             {
                 stderr.WriteLine($"stuntway: option --scene: unknown scene {cl.Scene} (known: {string.Join(", ", host.Runtime.SceneManager.Registered.Order())})");
                 return 2;

@@ -1,4 +1,6 @@
-namespace Stuntway.Engine.Audio;
+using Stuntway.Engine.Audio;
+
+namespace Stuntway.Game.Audio;
 
 /// <summary>
 /// The game's sounds, synthesized in code the first time each is asked for and then shared: a motor
