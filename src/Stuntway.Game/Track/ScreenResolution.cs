@@ -10,20 +10,23 @@ namespace Stuntway.Game.Track;
 /// </summary>
 public sealed class ScreenResolution : Behaviour
 {
-    /// <summary>The live component for the whole run.</summary>
-    public static ScreenResolution? Instance;
+    private static ScreenResolution? _instance;
 
-    static ScreenResolution() => ProcessState.Register(() => Instance = null);
+    static ScreenResolution() => Live.ResetOnBoot(() => _instance = null);
+
+    /// <summary>The live component for the whole run, or the one found in the loaded scenes.</summary>
+    public static ScreenResolution? Instance => Live.Get(ref _instance);
 
     protected override void OnCreate()
     {
-        if (Instance.IsAlive())
+        // The stored one only: a search could find this very component and make it remove itself.
+        if (_instance.IsAlive())
         {
             Destroy(GameObject);
             return;
         }
         GameObject.DontDestroyOnLoad(GameObject);
-        Instance = this;
+        _instance = this;
         Time.TargetFrameRate = 60;
 
         int memory = Device.SystemMemoryMB;
