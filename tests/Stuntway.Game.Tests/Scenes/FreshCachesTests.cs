@@ -1,6 +1,5 @@
 using Stuntway.Engine;
 using Stuntway.Engine.Rendering;
-using Stuntway.Engine.Ui;
 using Stuntway.Game.SceneBuilders;
 using Stuntway.TestKit;
 
@@ -13,7 +12,7 @@ public class FreshCachesTests
     /// <summary>Boots the sandbox and then the splash in one run and takes the shared looks they drew with.</summary>
     private static Looks Run()
     {
-        using var app = new TestApp(GameScenes.Register).Boot(DriveTestScene.Name);
+        using var app = GameJourneys.NewGame().Boot(DriveTestScene.Name);
         app.RunFrames(1);
         var ground = GameObject.Find("Ground")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
         var asphalt = Palette.Asphalt;
