@@ -44,12 +44,13 @@ public class PostedWorkTests
     }
 
     [Fact]
-    public void Post_BeforeTheFrame_RunsAtItsStart_BeforeStartsAndUpdates_InArrivalOrder()
+    public void Post_BeforeBootAndBeforeTheFrame_RunsAtTheFramesStart_BeforeStartsAndUpdates_InArrivalOrder()
     {
         var journal = new List<string>();
-        using var app = TestApp.WithScene(_ => new GameObject("A").AddComponent<Counter>().Journal = journal);
-        journal.Clear();
+        using var app = new TestApp(m => m.Register("Test", _ => new GameObject("A").AddComponent<Counter>().Journal = journal));
         app.Runtime.Post(() => journal.Add($"first@{Time.FrameCount}"));
+        app.Boot("Test");
+        journal.Clear();
         app.Runtime.Post(() => journal.Add($"second@{Time.FrameCount}"));
         Assert.Empty(journal);
 
