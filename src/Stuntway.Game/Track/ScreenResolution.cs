@@ -19,8 +19,9 @@ public sealed class ScreenResolution : Behaviour
 
     protected override void OnCreate()
     {
-        // The stored one only: a search could find this very component and make it remove itself.
-        if (_instance.IsAlive())
+        // Another live one already holds the run (an earlier read of Instance may have found and
+        // stored this very component, which must then stay).
+        if (_instance.IsAlive() && _instance != this)
         {
             Destroy(GameObject);
             return;
