@@ -13,17 +13,10 @@ public sealed class LoadingController : Behaviour
 {
     private static LoadingController? _instance;
 
-    static LoadingController() => ProcessState.Register(() => _instance = null);
+    static LoadingController() => Live.ResetOnBoot(() => _instance = null);
 
     /// <summary>The live loading screen, or the one found in the loaded scenes.</summary>
-    public static LoadingController? instance
-    {
-        get
-        {
-            if (!_instance.IsAlive()) _instance = GameObject.FindObjectOfType<LoadingController>();
-            return _instance;
-        }
-    }
+    public static LoadingController? instance => Live.Get(ref _instance);
 
     /// <summary>The loading screen itself; enabled while it covers the scene.</summary>
     public Canvas? containerGO;

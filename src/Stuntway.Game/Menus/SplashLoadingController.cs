@@ -7,16 +7,9 @@ public sealed class SplashLoadingController : Behaviour
 {
     private static SplashLoadingController? _instance;
 
-    static SplashLoadingController() => ProcessState.Register(() => _instance = null);
+    static SplashLoadingController() => Live.ResetOnBoot(() => _instance = null);
 
-    public static SplashLoadingController? instance
-    {
-        get
-        {
-            if (!_instance.IsAlive()) _instance = GameObject.FindObjectOfType<SplashLoadingController>();
-            return _instance;
-        }
-    }
+    public static SplashLoadingController? instance => Live.Get(ref _instance);
 
     private SceneMngmtController? _sceneMngmtController;
 

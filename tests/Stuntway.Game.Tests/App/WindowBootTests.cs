@@ -24,17 +24,18 @@ public class WindowBootTests
         {
             Backend = backend,
             RegisterScenes = GameScenes.Register,
+            StartScene = GameScenes.FirstScene,
             DataDirectory = dir.Path,
             LogToConsole = false,
             LogFileName = null,
             Device = new NullDeviceServices { SystemMemoryMB = 8192 },
         });
-        host.Boot("Splash");
+        host.Boot();
         var ui = host.Runtime.GetModule<UiModule>();
 
         // Step 1: the trailer plays and offers its skip button; a click on it skips.
         GameObject? skip = null;
-        Assert.True(host.RunUntil(() => (skip = ui.Find("Splash/TrailerCanvas/SkipBtn")) is { ActiveInHierarchy: true }, 120), "the skip button shows");
+        Assert.True(host.RunUntil(() => (skip = ui.Find(GameJourneys.SkipPath)) is { ActiveInHierarchy: true }, 120), "the skip button shows");
         host.RunFrames(20);
         var trailer = Shot(host, backend, dir, "trailer");
         Assert.True(ui.Click(skip, out var error), error);

@@ -11,8 +11,7 @@ public class ReloadTests
     [InlineData("DriveTest")]
     public void FiftyReloads_LeaveNothingBehind(string scene)
     {
-        using var app = new TestApp(GameScenes.Register);
-        app.Boot(scene);
+        using var app = GameJourneys.NewGame().Boot(scene);
         app.RunFrames(30);
         (int Objects, int Active, int Routines, int Scheduled) Census()
             => (app.Runtime.AllObjects.Count, app.Runtime.ActiveComponentCount, app.Runtime.Routines.Count, app.Runtime.Scheduler.Count);
