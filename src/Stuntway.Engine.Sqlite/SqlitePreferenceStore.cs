@@ -24,6 +24,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     private const string KindInt = "int";
     private const string KindFloat = "float";
 
+    /// <summary>SQLITE_READONLY, the primary result code for a write to a store that cannot be written.</summary>
+    private const int SqliteReadOnly = 8;
+
     /// <summary>How long a call waits for another connection's write lock before giving up, in milliseconds.</summary>
     internal const int BusyTimeoutMs = 5000;
 
@@ -31,6 +34,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     private readonly SqliteConnection _connection;
     private SqliteCommand _select = null!, _upsert = null!, _delete = null!, _all = null!;
     private bool _disposed;
+    private bool _toldReadOnly;
 
     private SqlitePreferenceStore(string path, SqliteConnection connection)
     {
@@ -67,7 +71,36 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         }
 
         var connection = OpenOrRecover(path, now);
-        return connection is null ? new MemoryPreferenceStore() : new SqlitePreferenceStore(path, connection);
+        if (connection is null) return new MemoryPreferenceStore();
+        var store = new SqlitePreferenceStore(path, connection);
+        return store.IsReadOnly() ? store.IntoMemory() : store;
+    }
+
+    /// <summary>Whether SQLite could only open the file for reading (an unwritable file or folder).</summary>
+    private bool IsReadOnly()
+    {
+        lock (_gate) return SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1;
+    }
+
+    /// <summary>
+    /// For a store that cannot be written: its saved values, copied into memory, closing the file.
+    /// The run goes on with the player's progress and its own changes stay consistent, where a
+    /// store on the file would fail every write (with an error line each) and read old values back.
+    /// Said once, in one error line.
+    /// </summary>
+    private IPreferenceStore IntoMemory()
+    {
+        var memory = new MemoryPreferenceStore();
+        var entries = Entries();
+        foreach (var (key, value) in entries)
+        {
+            if (value is int i) memory.SetInt(key, i);
+            else memory.SetFloat(key, (float)value);
+        }
+        Dispose();
+        Log.Error(string.Create(CultureInfo.InvariantCulture,
+            $"preference store {FilePath} is read-only; using its {entries.Count} saved values, keeping changes in memory for this run"));
+        return memory;
     }
 
     // ---------------------------------------------------------------- reads
@@ -201,6 +234,17 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             try
             {
                 return operation();
+            }
+            catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SqliteReadOnly)
+            {
+                // The file or its folder became unwritable while running: said once, not per write,
+                // or a game saving every frame would fill the log with the same line.
+                if (!_toldReadOnly)
+                {
+                    _toldReadOnly = true;
+                    Log.Error($"preference store {FilePath} is read-only (cannot {what}: {e.Message}); changes are not saved for the rest of this run");
+                }
+                return fallback;
             }
             catch (SqliteException e)
             {
