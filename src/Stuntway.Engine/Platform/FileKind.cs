@@ -90,7 +90,13 @@ public static class FileKinds
             _nativeMissing = true;
             return null;
         }
-        if (result != 0) return Exists(path, followLinks) ? FileKind.Other : FileKind.Missing;
+        if (result != 0)
+        {
+            // Nothing there (ENOENT), or a part of the path is not a folder (ENOTDIR): the same
+            // numbers on Linux and macOS. Anything else (not allowed to look) is something there.
+            int errno = Marshal.GetLastPInvokeError();
+            return errno is 2 or 20 ? FileKind.Missing : FileKind.Other;
+        }
         int mode = *(int*)(status + 4);
         return (mode & 0xF000) switch
         {
@@ -102,21 +108,6 @@ public static class FileKinds
             0xC000 => FileKind.Socket,
             _ => FileKind.Other,
         };
-    }
-
-    /// <summary>Whether anything is there, for a status call that failed (missing, or not allowed to look).</summary>
-    private static bool Exists(string path, bool followLinks)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!followLinks) return info.Exists || Directory.Exists(path) || info.LinkTarget is not null;
-            return File.Exists(path) || Directory.Exists(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            return false;
-        }
     }
 
     /// <summary>What the base library can tell: folders, links and files (Windows has no named pipes in its file system).</summary>
