@@ -10,9 +10,15 @@ namespace Stuntway.Engine.Sqlite;
 /// with every completed write in it. Nothing is cached: every read asks the file, so two processes (or
 /// two stores) on one file see each other's completed writes; a busy timeout makes a writer wait for
 /// the other rather than fail.</para>
-/// <para>A file that cannot be opened or read (not a database, corrupted, another program's schema) is
-/// moved aside to <c>NAME.broken-yyyyMMdd-HHmmss</c>, never deleted, with an error line naming both
-/// paths, and a fresh store takes its place so the game goes on with its defaults.</para>
+/// <para>A file that cannot be opened or read (not a database, corrupted, another program's schema, or
+/// not a file at all: a folder, a named pipe, a dangling link) is moved aside to
+/// <c>NAME.broken-yyyyMMdd-HHmmss</c>, never deleted, with an error line naming both paths, and a fresh
+/// store takes its place so the game goes on with its defaults. What blocks SQLite beside a good file
+/// (a folder or pipe where its log or journal goes, a journal of garbage) is moved aside the same way;
+/// a journal left by a killed write is played back, as SQLite recovers. Nothing at these paths is
+/// opened before its directory entry says it is a regular file, so a named pipe never stops a start.</para>
+/// <para>A file that can only be read gives its values to an in-memory store for the run, said in one
+/// error line; a store that turns read-only while running says so once, not per write.</para>
 /// <para>Thread safe (calls are serialised); the game calls it from the main thread.</para>
 /// </summary>
 public sealed partial class SqlitePreferenceStore : IPreferenceStore
@@ -48,9 +54,10 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>
     /// Opens (or creates) the store at <paramref name="path"/>. Never throws for a bad file: a broken
-    /// one is moved aside and replaced by a fresh store; only when even a fresh file cannot be made
-    /// (no permission, disk full, the file locked for longer than the busy timeout) does it log an
-    /// error and return an in-memory store, so the run goes on with defaults.
+    /// one is moved aside and replaced by a fresh store; a read-only one is copied into memory; only
+    /// when even a fresh file cannot be made (no permission, disk full, the file locked for longer
+    /// than the busy timeout) does it log an error and return an empty in-memory store, so the run
+    /// goes on with defaults.
     /// </summary>
     public static IPreferenceStore Open(string path) => Open(path, static () => DateTime.Now);
 

@@ -63,7 +63,7 @@ public sealed class AppendFile : IDisposable
     {
         if (!OperatingSystem.IsWindows()) throw new PlatformNotSupportedException();
         // A handle with the right to append but not to write: the system puts every write at the end.
-        var stream = new FileInfo(path).Create(FileMode.OpenOrCreate, FileSystemRights.AppendData | FileSystemRights.Synchronize,
+        var stream = new FileInfo(path).Create(FileMode.OpenOrCreate, FileSystemRights.AppendData | FileSystemRights.ReadAttributes | FileSystemRights.Synchronize,
             FileShare.ReadWrite | FileShare.Delete, bufferSize: 0, FileOptions.None, fileSecurity: null);
         return new AppendFile(path, null, stream);
     }

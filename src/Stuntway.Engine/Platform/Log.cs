@@ -79,6 +79,7 @@ public static class Log
     private static void WriteToFile(LogLevel level, string message)
     {
         string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}\n";
+        var path = _file!.Path;
         try
         {
             _file!.Append(System.Text.Encoding.UTF8.GetBytes(line));
@@ -86,7 +87,6 @@ public static class Log
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            var path = _file?.Path;
             _file?.Dispose();
             _file = null;
             FilePath = null;
