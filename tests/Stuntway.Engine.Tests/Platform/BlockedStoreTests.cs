@@ -56,7 +56,7 @@ public class BlockedStoreTests
         var isMoved = MakeBlocker(recipe, fx.StorePath, fx.Dir);
         var aside = fx.StorePath + Stamp;
 
-        using (var store = SpecialFiles.WithinTimeLimit(() => fx.OpenDisk(() => BreakTime), fx.StorePath, "opening the store"))
+        using (var store = SpecialFiles.WithinTimeLimit(() => fx.OpenDisk(() => BreakTime), "opening the store", fx.StorePath))
         {
             var error = Assert.Single(fx.Errors);
             Assert.Contains(fx.StorePath + " ", error, StringComparison.Ordinal);
@@ -97,7 +97,7 @@ public class BlockedStoreTests
         var kind = FileKinds.Of(companion);
         var aside = companion + Stamp;
 
-        using (var store = SpecialFiles.WithinTimeLimit(() => fx.OpenDisk(() => BreakTime), companion, "opening the store"))
+        using (var store = SpecialFiles.WithinTimeLimit(() => fx.OpenDisk(() => BreakTime), "opening the store", companion))
         {
             Assert.Equal(5, store.GetInt("coins", -1));
             var error = Assert.Single(fx.Errors);

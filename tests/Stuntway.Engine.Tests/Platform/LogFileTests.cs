@@ -104,7 +104,7 @@ public class LogFileTests
         {
             Quietly(() =>
             {
-                SpecialFiles.WithinTimeLimit(() => { Log.OpenFile(path); return true; }, path, "opening the log");
+                SpecialFiles.WithinTimeLimit(() => { Log.OpenFile(path); return true; }, "opening the log", path);
                 Assert.Null(Log.FilePath);
                 Log.Info("goes nowhere but the listeners");
             });

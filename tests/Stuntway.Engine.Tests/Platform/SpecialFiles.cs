@@ -32,16 +32,19 @@ internal static class SpecialFiles
     /// <summary>
     /// Runs <paramref name="open"/> on its own thread and fails the test if it has not returned within
     /// the limit, so an open that waits on a pipe fails instead of hanging the run. A stuck thread is
-    /// freed by opening the pipe's other end.
+    /// freed by opening the pipes' other ends.
     /// </summary>
-    public static T WithinTimeLimit<T>(Func<T> open, string fifo, string what)
+    public static T WithinTimeLimit<T>(Func<T> open, string what, params string[] fifos)
     {
         var task = Task.Factory.StartNew(open, TaskCreationOptions.LongRunning);
         if (task.Wait(TimeSpan.FromSeconds(20))) return task.Result;
         // Reading and writing at once never waits on Linux; both ends are then open and the opener returns.
-        try { using var release = new FileStream(fifo, FileMode.Open, FileAccess.ReadWrite); }
-        catch (IOException) { }
-        Assert.Fail($"{what} still waits after 20 s: it opened the named pipe at {fifo}");
+        foreach (var fifo in fifos)
+        {
+            try { using var release = new FileStream(fifo, FileMode.Open, FileAccess.ReadWrite); }
+            catch (IOException) { }
+        }
+        Assert.Fail($"{what} still waits after 20 s: it opened a named pipe at {string.Join(" or ", fifos)}");
         return default!;
     }
 }
