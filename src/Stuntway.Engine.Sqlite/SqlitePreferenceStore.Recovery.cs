@@ -74,8 +74,8 @@ public sealed partial class SqlitePreferenceStore
 
     /// <summary>
     /// Moves aside, with an error line naming both paths, each file beside the store that SQLite
-    /// would stumble on for ever: one that is not a regular file (a folder where the log should be,
-    /// a named pipe, a dangling link), and a rollback journal that is not one (SQLite would take it
+    /// would stumble on for ever: one that is not a regular file (a folder where SQLite keeps its
+    /// write-ahead log, a named pipe, a dangling link), and a rollback journal that is not one (SQLite would take it
     /// for an interrupted write, fail to play it back and refuse the store). A real journal left by
     /// a killed write stays: opening the store plays it back, as SQLite recovers.
     /// </summary>
