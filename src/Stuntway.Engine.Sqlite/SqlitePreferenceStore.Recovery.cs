@@ -13,24 +13,34 @@ public sealed partial class SqlitePreferenceStore
     private sealed class BrokenStoreException(string reason) : Exception(reason);
 
     /// <summary>
-    /// Opens the store at <paramref name="path"/>, moving a broken file aside and starting a fresh one.
-    /// Returns null, after an error line, when no usable file can be had.
+    /// Opens the store at <paramref name="path"/>, moving whatever blocks it aside and starting a
+    /// fresh one. Returns null, after an error line, when no usable file can be had.
     /// </summary>
     private static SqliteConnection? OpenOrRecover(string path, Func<DateTime> now)
     {
         string reason;
-        try
+        if (!FileKinds.IsUsableFile(path, out var what))
         {
-            return OpenAndCheck(path);
+            // A folder, a named pipe, a dangling link: SQLite cannot use it (and would wait for ever
+            // on a pipe), and it would block every later run too, so it goes aside like a broken file.
+            reason = $"it is {what}, not a regular file";
         }
-        catch (BrokenStoreException e) { reason = e.Message; }
-        catch (SqliteException e) when (IsBrokenFile(e)) { reason = e.Message; }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        else
         {
-            // Not a broken file but an unusable place (permissions, locked, disk full): moving the
-            // file aside would not help and could hide the player's data.
-            Log.Error($"preference store {path} cannot be opened ({e.Message}); keeping preferences in memory for this run");
-            return null;
+            try
+            {
+                ClearCompanions(path, now);
+                return OpenAndCheck(path);
+            }
+            catch (BrokenStoreException e) { reason = e.Message; }
+            catch (SqliteException e) when (IsBrokenFile(e)) { reason = e.Message; }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                // Not a broken file but an unusable place (permissions, locked, disk full): moving the
+                // file aside would not help and could hide the player's data.
+                Log.Error($"preference store {path} cannot be opened ({e.Message}); keeping preferences in memory for this run");
+                return null;
+            }
         }
 
         string? aside;
@@ -59,6 +69,48 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
+    /// <summary>The first bytes of a rollback journal that SQLite can play back.</summary>
+    private static ReadOnlySpan<byte> JournalMagic => [0xD9, 0xD5, 0x05, 0xF9, 0x20, 0xA1, 0x63, 0xD7];
+
+    /// <summary>
+    /// Moves aside, with an error line naming both paths, each file beside the store that SQLite
+    /// would stumble on for ever: one that is not a regular file (a folder where SQLite keeps its
+    /// write-ahead log, a named pipe, a dangling link), and a rollback journal that is not one (SQLite would take it
+    /// for an interrupted write, fail to play it back and refuse the store). A real journal left by
+    /// a killed write stays: opening the store plays it back, as SQLite recovers.
+    /// </summary>
+    private static void ClearCompanions(string path, Func<DateTime> now)
+    {
+        foreach (var suffix in CompanionSuffixes)
+        {
+            var companion = path + suffix;
+            string why;
+            if (!FileKinds.IsUsableFile(companion, out var what)) why = $"it is {what}, not a regular file";
+            else if (suffix == "-journal" && IsGarbageJournal(companion)) why = "it is not a rollback journal";
+            else continue;
+
+            var aside = FreeName(companion, now());
+            Rename(companion, aside);
+            Log.Error($"preference store {path}: {companion} blocks it ({why}); moved it to {aside}");
+        }
+    }
+
+    /// <summary>True for a journal SQLite would try to play back (not empty, header not cleared) that
+    /// does not start as one.</summary>
+    private static bool IsGarbageJournal(string journal)
+    {
+        if (FileKinds.Target(journal) != FileKind.RegularFile) return false;
+        Span<byte> head = stackalloc byte[8];
+        int read;
+        using (var f = new FileStream(journal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            read = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        if (read == 0 || head[0] == 0) return false;
+        return !head[..read].SequenceEqual(JournalMagic);
+    }
+
+    /// <summary>SQLITE_READONLY_ROLLBACK: a read-only connection found a journal it must play back first.</summary>
+    private const int SqliteReadOnlyRollback = 8 | (3 << 8);
+
     /// <summary>SQLite's own verdict that the file is damaged or not a database at all.</summary>
     private static bool IsBrokenFile(SqliteException e)
     {
@@ -74,7 +126,23 @@ public sealed partial class SqlitePreferenceStore
         // An existing file is first checked through a read-only connection: until it is known to be
         // ours, nothing may change it, and a writable connection would rewrite its header when
         // switching the log mode and delete a leftover log file when closing.
-        if (File.Exists(path)) Inspect(path);
+        if (File.Exists(path))
+        {
+            try
+            {
+                Inspect(path);
+            }
+            catch (SqliteException e) when (e.SqliteExtendedErrorCode == SqliteReadOnlyRollback)
+            {
+                // A write was cut off (a killed process) and left its rollback journal: SQLite puts
+                // the file back as it was before that write the first time a writable connection
+                // reads it. Only then can the file be checked.
+                using (var recovering = Connect(path, SqliteOpenMode.ReadWrite))
+                    Scalar(recovering, "SELECT count(*) FROM sqlite_schema");
+                Log.Info($"preference store {path}: rolled back a write that was cut off");
+                Inspect(path);
+            }
+        }
 
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
@@ -180,26 +248,44 @@ public sealed partial class SqlitePreferenceStore
     /// <summary>
     /// Renames the file, and the log files SQLite keeps beside it, to <c>PATH.broken-yyyyMMdd-HHmmss</c>
     /// (with "-2", "-3"... if that name is taken). Returns the new name, or null when there was no file.
-    /// The log files must move too: a stale write-ahead log left beside a fresh file would be replayed into it.
+    /// The log files must move too: a stale write-ahead log left beside a fresh file would be replayed
+    /// into it. Whatever the entries are (files, folders, pipes, links), they are renamed, never opened.
     /// </summary>
     private static string? MoveAside(string path, DateTime localTime)
     {
-        if (!File.Exists(path)) return null;
+        if (FileKinds.Of(path) == FileKind.Missing) return null;
+        string target = FreeName(path, localTime);
+        Rename(path, target);
+        foreach (var suffix in CompanionSuffixes)
+            if (FileKinds.Of(path + suffix) != FileKind.Missing) Rename(path + suffix, target + suffix);
+        return target;
+    }
+
+    /// <summary><c>PATH.broken-yyyyMMdd-HHmmss</c>, or with "-2", "-3"... when that name, or a companion
+    /// of it, is taken.</summary>
+    private static string FreeName(string path, DateTime localTime)
+    {
         string stamp = localTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.broken-{stamp}";
         for (int n = 2; Taken(target); n++) target = string.Create(CultureInfo.InvariantCulture, $"{path}.broken-{stamp}-{n}");
-
-        File.Move(path, target);
-        foreach (var suffix in CompanionSuffixes)
-            if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
         return target;
 
         static bool Taken(string name)
         {
-            if (File.Exists(name)) return true;
-            foreach (var suffix in CompanionSuffixes) if (File.Exists(name + suffix)) return true;
+            if (FileKinds.Of(name) != FileKind.Missing) return true;
+            foreach (var suffix in CompanionSuffixes) if (FileKinds.Of(name + suffix) != FileKind.Missing) return true;
             return false;
         }
+    }
+
+    /// <summary>Renames the entry itself: a link is moved, not what it points to. (The base library
+    /// moves a link to a folder only as a folder, and any other entry only as a file.)</summary>
+    private static void Rename(string from, string to)
+    {
+        var kind = FileKinds.Of(from);
+        if (kind == FileKind.Directory || (kind == FileKind.SymbolicLink && FileKinds.Target(from) == FileKind.Directory))
+            Directory.Move(from, to);
+        else File.Move(from, to);
     }
 
     private static void Execute(SqliteConnection connection, string sql)

@@ -10,9 +10,15 @@ namespace Stuntway.Engine.Sqlite;
 /// with every completed write in it. Nothing is cached: every read asks the file, so two processes (or
 /// two stores) on one file see each other's completed writes; a busy timeout makes a writer wait for
 /// the other rather than fail.</para>
-/// <para>A file that cannot be opened or read (not a database, corrupted, another program's schema) is
-/// moved aside to <c>NAME.broken-yyyyMMdd-HHmmss</c>, never deleted, with an error line naming both
-/// paths, and a fresh store takes its place so the game goes on with its defaults.</para>
+/// <para>A file that cannot be opened or read (not a database, corrupted, another program's schema, or
+/// not a file at all: a folder, a named pipe, a dangling link) is moved aside to
+/// <c>NAME.broken-yyyyMMdd-HHmmss</c>, never deleted, with an error line naming both paths, and a fresh
+/// store takes its place so the game goes on with its defaults. What blocks SQLite beside a good file
+/// (a folder or pipe where its log or journal goes, a journal of garbage) is moved aside the same way;
+/// a journal left by a killed write is played back, as SQLite recovers. Nothing at these paths is
+/// opened before its directory entry says it is a regular file, so a named pipe never stops a start.</para>
+/// <para>A file that can only be read gives its values to an in-memory store for the run, said in one
+/// error line; a store that turns read-only while running says so once, not per write.</para>
 /// <para>Thread safe (calls are serialised); the game calls it from the main thread.</para>
 /// </summary>
 public sealed partial class SqlitePreferenceStore : IPreferenceStore
@@ -24,6 +30,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     private const string KindInt = "int";
     private const string KindFloat = "float";
 
+    /// <summary>SQLITE_READONLY, the primary result code for a write to a store that cannot be written.</summary>
+    private const int SqliteReadOnly = 8;
+
     /// <summary>How long a call waits for another connection's write lock before giving up, in milliseconds.</summary>
     internal const int BusyTimeoutMs = 5000;
 
@@ -31,6 +40,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     private readonly SqliteConnection _connection;
     private SqliteCommand _select = null!, _upsert = null!, _delete = null!, _all = null!;
     private bool _disposed;
+    private bool _toldReadOnly;
 
     private SqlitePreferenceStore(string path, SqliteConnection connection)
     {
@@ -44,9 +54,10 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>
     /// Opens (or creates) the store at <paramref name="path"/>. Never throws for a bad file: a broken
-    /// one is moved aside and replaced by a fresh store; only when even a fresh file cannot be made
-    /// (no permission, disk full, the file locked for longer than the busy timeout) does it log an
-    /// error and return an in-memory store, so the run goes on with defaults.
+    /// one is moved aside and replaced by a fresh store; a read-only one is copied into memory; only
+    /// when even a fresh file cannot be made (no permission, disk full, the file locked for longer
+    /// than the busy timeout) does it log an error and return an empty in-memory store, so the run
+    /// goes on with defaults.
     /// </summary>
     public static IPreferenceStore Open(string path) => Open(path, static () => DateTime.Now);
 
@@ -67,7 +78,36 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         }
 
         var connection = OpenOrRecover(path, now);
-        return connection is null ? new MemoryPreferenceStore() : new SqlitePreferenceStore(path, connection);
+        if (connection is null) return new MemoryPreferenceStore();
+        var store = new SqlitePreferenceStore(path, connection);
+        return store.IsReadOnly() ? store.IntoMemory() : store;
+    }
+
+    /// <summary>Whether SQLite could only open the file for reading (an unwritable file or folder).</summary>
+    private bool IsReadOnly()
+    {
+        lock (_gate) return SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1;
+    }
+
+    /// <summary>
+    /// For a store that cannot be written: its saved values, copied into memory, closing the file.
+    /// The run goes on with the player's progress and its own changes stay consistent, where a
+    /// store on the file would fail every write (with an error line each) and read old values back.
+    /// Said once, in one error line.
+    /// </summary>
+    private IPreferenceStore IntoMemory()
+    {
+        var memory = new MemoryPreferenceStore();
+        var entries = Entries();
+        foreach (var (key, value) in entries)
+        {
+            if (value is int i) memory.SetInt(key, i);
+            else memory.SetFloat(key, (float)value);
+        }
+        Dispose();
+        Log.Error(string.Create(CultureInfo.InvariantCulture,
+            $"preference store {FilePath} is read-only; using its {entries.Count} saved values, keeping changes in memory for this run"));
+        return memory;
     }
 
     // ---------------------------------------------------------------- reads
@@ -201,6 +241,17 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             try
             {
                 return operation();
+            }
+            catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SqliteReadOnly)
+            {
+                // The file or its folder became unwritable while running: said once, not per write,
+                // or a game saving every frame would fill the log with the same line.
+                if (!_toldReadOnly)
+                {
+                    _toldReadOnly = true;
+                    Log.Error($"preference store {FilePath} is read-only (cannot {what}: {e.Message}); changes are not saved for the rest of this run");
+                }
+                return fallback;
             }
             catch (SqliteException e)
             {

@@ -1,12 +1,18 @@
 using Stuntway.Engine.Sqlite;
 using Stuntway.Engine;
 
-// Opens the preference store at the path given and writes keys "k0", "k1", ... in a loop, printing
-// each key only after its write call has returned, so every printed key is a completed write.
-// Usage: Stuntway.StoreWriter STORE_PATH [COUNT]   (COUNT 0 or absent: write until killed)
+// A helper process for the store's and the log's tests.
+//   Stuntway.StoreWriter STORE_PATH [COUNT]
+//     Opens the preference store at the path and writes keys "k0", "k1", ... in a loop, printing each
+//     key only after its write call has returned, so every printed key is a completed write.
+//     (COUNT 0 or absent: write until killed.)
+//   Stuntway.StoreWriter --log LOG_PATH COUNT TAG
+//     Prints "ready", waits for a line on its input (so two writers can be started together), then
+//     logs COUNT lines "TAG i" to the log file at the path and prints "done".
+if (args.Length >= 1 && args[0] == "--log") return WriteLog(args);
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: Stuntway.StoreWriter STORE_PATH [COUNT]");
+    Console.Error.WriteLine("usage: Stuntway.StoreWriter STORE_PATH [COUNT] | --log LOG_PATH COUNT TAG");
     return 2;
 }
 long count = args.Length > 1 ? long.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0;
@@ -27,3 +33,27 @@ for (long i = 0; count == 0 || i < count; i++)
     stdout.Flush();
 }
 return 0;
+
+static int WriteLog(string[] args)
+{
+    if (args.Length != 4)
+    {
+        Console.Error.WriteLine("usage: Stuntway.StoreWriter --log LOG_PATH COUNT TAG");
+        return 2;
+    }
+    int lines = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
+    Log.ToConsole = false;
+    Log.OpenFile(args[1]);
+    if (Log.FilePath is null)
+    {
+        Console.Error.WriteLine("the log file did not open");
+        return 1;
+    }
+    Console.WriteLine("ready");
+    Console.Out.Flush();
+    Console.In.ReadLine();
+    for (int i = 0; i < lines; i++) Log.Info(args[3] + " " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    Log.OpenFile(null);
+    Console.WriteLine("done");
+    return 0;
+}

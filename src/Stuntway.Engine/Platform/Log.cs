@@ -9,7 +9,7 @@ public enum LogLevel { Info, Error }
 public static class Log
 {
     private static readonly object Gate = new();
-    private static StreamWriter? _file;
+    private static AppendFile? _file;
     private static readonly List<Action<LogLevel, string>> Listeners = new();
 
     /// <summary>Whether lines also go to the console (the host turns this off in tests).</summary>
@@ -31,21 +31,20 @@ public static class Log
                 if (level == LogLevel.Error) Console.Error.WriteLine("error: " + message);
                 else Console.WriteLine(message);
             }
-            try
-            {
-                _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}");
-            }
-            catch (IOException) { _file = null; }
+            if (_file is not null) WriteToFile(level, message);
             listeners = Listeners.Count == 0 ? Array.Empty<Action<LogLevel, string>>() : Listeners.ToArray();
         }
         foreach (var l in listeners) l(level, message);
     }
 
-    /// <summary>Size past which the log is started afresh at the next open; the old one is kept as
-    /// "NAME.1" (one generation), so the data folder does not fill up over months of play.</summary>
+    /// <summary>Size past which the log is started afresh, at open and while running; the old one is
+    /// kept as "NAME.1" (one generation), so neither months of play nor one run that logs in a loop
+    /// fills the data folder.</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    /// <summary>Sends lines to a file from now on (appending); null closes the current file.</summary>
+    /// <summary>Sends lines to a file from now on (appending); null closes the current file. Anything
+    /// but a regular file there (a folder, a named pipe) is refused with one console line, and the
+    /// log goes to the console only.</summary>
     public static void OpenFile(string? path)
     {
         lock (Gate)
@@ -57,16 +56,53 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                var info = new FileInfo(path);
-                if (info.Exists && info.Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                _file = OpenAppending(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 FilePath = null;
-                Console.Error.WriteLine($"error: cannot open log file {path}: {e.Message}");
+                Console.Error.WriteLine($"error: cannot open log file {path} ({e.Message}); logging to the console only");
             }
         }
+    }
+
+    /// <summary>Opens the file for appending, first moving one past the size limit to "NAME.1".</summary>
+    private static AppendFile OpenAppending(string path)
+    {
+        if (!FileKinds.IsUsableFile(path, out var why)) throw new IOException($"it is {why}, not a regular file");
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
+        return AppendFile.Open(path);
+    }
+
+    // Under Gate. One write call per line, so lines of two processes sharing the file never mix.
+    private static void WriteToFile(LogLevel level, string message)
+    {
+        string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}\n";
+        var path = _file!.Path;
+        try
+        {
+            _file!.Append(System.Text.Encoding.UTF8.GetBytes(line));
+            if (_file.Length > MaxFileBytes) StartAfresh();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            _file?.Dispose();
+            _file = null;
+            FilePath = null;
+            Console.Error.WriteLine($"error: cannot write log file {path} ({e.Message}); logging to the console only");
+        }
+    }
+
+    // Under Gate. Another process on the same file may have started afresh already: the file at the
+    // path is then a new, small one, which is kept and joined rather than moved over the generation
+    // just kept.
+    private static void StartAfresh()
+    {
+        var path = _file!.Path;
+        _file.Dispose();
+        _file = null;
+        _file = OpenAppending(path);
     }
 
     /// <summary>Adds a listener; dispose the result to remove it.</summary>
