@@ -18,7 +18,8 @@ public sealed class TestApp : IDisposable
     public TestApp(Action<SceneManager> registerScenes, string? dataDir = null, int seed = 1,
                    Func<string, IPreferenceStore>? openStore = null, IDeviceServices? device = null,
                    IWallClock? clock = null, float step = 1f / 60f,
-                   int width = 1280, int height = 720, string? startScene = null)
+                   int width = 1280, int height = 720, string? startScene = null,
+                   string? logFileName = null)
     {
         if (dataDir is null) { _ownDir = new TempDataDir(); dataDir = _ownDir.Path; }
         Backend = new HeadlessBackend(step, width, height);
@@ -34,6 +35,7 @@ public sealed class TestApp : IDisposable
             Device = Device,
             WallClock = clock ?? new ManualWallClock(new DateTime(2026, 3, 14, 12, 0, 0)),
             LogToConsole = false,
+            LogFileName = logFileName,
         });
     }
 

@@ -22,7 +22,7 @@ public class StartUpTests
         try
         {
             using (var app = SpecialFiles.WithinTimeLimit(
-                       () => new TestApp(m => m.Register("Test", _ => { }), dataDir: dir.Path, openStore: SqlitePreferenceStore.Open),
+                       () => new TestApp(m => m.Register("Test", _ => { }), dataDir: dir.Path, openStore: SqlitePreferenceStore.Open, logFileName: "stuntway.log"),
                        "starting the game", store, log))
             {
                 app.Boot("Test");
