@@ -65,6 +65,7 @@ public sealed partial class PhysicsModule : EngineModule
         w.Gravity = _gravity;
         w.SubstepCount = 1;
         w.AllowDeactivation = true;
+        w.SolveMode = SolveMode.Deterministic;
         _triggerFilter = new TriggerFilter(this, w.NarrowPhaseFilter);
         w.NarrowPhaseFilter = _triggerFilter;
         _world = w;
