@@ -111,7 +111,7 @@ public sealed partial class VehicleController : Component
     {
         Transform.SetPositionAndRotation(position, rotation);
         ResetMotion();
-        _flippedTime = 0;
+        _offWheelsTime = 0;
     }
 
     protected internal override void OnEnable()
