@@ -57,6 +57,7 @@ public sealed partial class VehicleController
         var right = Vector3.Transform(Vector3.UnitX, upright);
         var here = rb.Position;
         float hang = WheelHang();
+        Log.Info($"{Name} was stuck off its wheels at ({here.X:F1}, {here.Y:F1}, {here.Z:F1}), up {f.Up.Y:F2}: standing it up");
         foreach (var s in UprightSpots)
         {
             var spot = here + right * s.X + ahead * s.Y;

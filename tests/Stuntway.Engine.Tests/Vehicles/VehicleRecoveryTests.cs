@@ -97,6 +97,26 @@ public class VehicleRecoveryTests
     }
 
     [Fact]
+    public void Autopilot_CarHighCentredOnAPost_GetsGoingAgain()
+    {
+        // The autopilot gives no input while the car is off the ground, so alone it would wait for good.
+        using var t = new CarOnFlat(extra: _ =>
+        {
+            var post = new GameObject("Post");
+            post.Transform.Position = new Vector3(0, 0.5f, 12);
+            post.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1f, 0.6f);
+        });
+        var path = new[] { new AutopilotWaypoint(new Vector3(-20, 0, 40)), new AutopilotWaypoint(new Vector3(-20, 0, 200)) };
+        var pilot = Autopilot.Engage(t.Car, path, loop: false);
+        t.Car.PlaceAt(new Vector3(0, 1.35f, 12), Quaternion.CreateFromAxisAngle(Vector3.UnitY, Heading));
+        t.App.RunSeconds(1);
+        Assert.True(t.Car.IsOffItsWheels && t.Car.SpeedKmh < 2f, $"perched and still ({t.Car.SpeedKmh:F1} km/h)");
+        Assert.True(t.App.RunUntil(() => t.Car.SpeedKmh > 30f && !t.Car.IsOffItsWheels, 60 * 10),
+            $"driving again within 10 s (at {t.Car.Transform.Position}, {t.Car.SpeedKmh:F1} km/h)");
+        Assert.True(t.App.RunUntil(() => pilot.CurrentIndex == 1, 60 * 15), "and on to its next waypoint");
+    }
+
+    [Fact]
     public void Car_AutoUprightOff_StaysOnItsRoof()
     {
         using var t = new CarOnFlat();
