@@ -11,8 +11,9 @@ namespace Stuntway.Game.Tests.App;
 /// </summary>
 public class DeterminismTests
 {
-    // Player driving with both turns and the handbrake, then the autopilot for most of a minute, with
-    // a dump after each stretch so that a difference shows where it began.
+    // Player driving with both turns and the handbrake, then laps on the autopilot (a lap takes
+    // about 25 s: the kicker, the hairpin's barrier posts and the banked turn give many contacts),
+    // with a dump after each stretch so that a difference shows where it began.
     private const string DriveScript = """
         key Up 4
         key Left 0.8
@@ -28,7 +29,21 @@ public class DeterminismTests
         dump
         wait 25
         dump
+        wait 25
+        dump
+        wait 25
+        dump
+        wait 25
+        dump
+        wait 25
+        dump
+        wait 25
+        dump
+        wait 25
+        dump
         """;
+
+    private const int Dumps = 10;
 
     private const int Runs = 3;
 
@@ -52,18 +67,19 @@ public class DeterminismTests
             Assert.True(code == 0, $"run {i} exited with {code}: {err}");
             var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
                               .Where(l => l.StartsWith('{')).ToArray();
-            Assert.True(lines.Length == 4, $"run {i} printed {lines.Length} dump lines, expected 4:\n{output}");
+            Assert.True(lines.Length == Dumps, $"run {i} printed {lines.Length} dump lines, expected {Dumps}:\n{output}");
             dumps.Add(lines);
         }
 
         // The script really drives: the car is fast after the first stretch and far along later.
         var first = JsonDocument.Parse(dumps[0][0]).RootElement.GetProperty("activeCar");
         Assert.True(first.GetProperty("speedKmh").GetDouble() > 60, $"the car should be moving fast after 6.8 s: {dumps[0][0]}");
-        var last = JsonDocument.Parse(dumps[0][3]).RootElement;
-        Assert.Equal(62.1, last.GetProperty("gameTime").GetDouble(), 2);
+        var last = JsonDocument.Parse(dumps[0][Dumps - 1]).RootElement;
+        Assert.Equal(212.1, last.GetProperty("gameTime").GetDouble(), 2);
+        Assert.True(last.GetProperty("activeCar").GetProperty("speedKmh").GetDouble() > 20, $"still lapping at the end: {dumps[0][Dumps - 1]}");
 
         for (int i = 1; i < Runs; i++)
-            for (int d = 0; d < 4; d++)
+            for (int d = 0; d < Dumps; d++)
                 Assert.True(dumps[0][d] == dumps[i][d], $"dump {d + 1} of run {i + 1} differs from run 1:\n{dumps[0][d]}\n{dumps[i][d]}");
     }
 
