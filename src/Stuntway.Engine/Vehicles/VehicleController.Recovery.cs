@@ -28,14 +28,15 @@ public sealed partial class VehicleController
 
     private float _offWheelsTime;
 
-    /// <summary>True while fewer than two wheels touch the ground or the car leans past about 70°.</summary>
+    /// <summary>True while fewer than two wheels touch the ground or the car leans past about 70°
+    /// (as of the last fixed step; never for a car without wheels).</summary>
     public bool IsOffItsWheels { get; private set; }
 
     private void UpdateUpright(float dt, Rigidbody rb, in Frame f)
     {
         int grounded = 0;
         foreach (var w in Wheels) if (w.IsGrounded) grounded++;
-        IsOffItsWheels = grounded < 2 || Vector3.Dot(f.Up, Vector3.UnitY) < 0.3f;
+        IsOffItsWheels = Wheels.Length >= 2 && (grounded < 2 || Vector3.Dot(f.Up, Vector3.UnitY) < 0.3f);
         if (!AutoUpright) { _offWheelsTime = 0; return; }
         bool still = f.Velocity.Length() < StillSpeed && rb.AngularVelocity.Length() < StillSpin;
         _offWheelsTime = IsOffItsWheels && still ? _offWheelsTime + dt : 0f;
@@ -57,7 +58,7 @@ public sealed partial class VehicleController
         var right = Vector3.Transform(Vector3.UnitX, upright);
         var here = rb.Position;
         float hang = WheelHang();
-        Log.Info($"{Name} was stuck off its wheels at ({here.X:F1}, {here.Y:F1}, {here.Z:F1}), up {f.Up.Y:F2}: standing it up");
+        Log.Info(FormattableString.Invariant($"{Name} was stuck off its wheels at ({here.X:F1}, {here.Y:F1}, {here.Z:F1}), up {f.Up.Y:F2}: standing it up"));
         foreach (var s in UprightSpots)
         {
             var spot = here + right * s.X + ahead * s.Y;
