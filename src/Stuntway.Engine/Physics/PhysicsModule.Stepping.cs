@@ -129,13 +129,15 @@ public sealed partial class PhysicsModule
     protected internal override void AfterUpdate()
     {
         // Interpolated bodies show the frame's place between the last two steps, from the clock's
-        // fixed-step accumulator (the runtime's steps and these agree by construction).
-        float alpha = Time.FixedStepFraction;
+        // fixed-step accumulator (the one the runtime's steps are taken from).
+        float alpha = Runtime.Clock.FixedStepFraction;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             if (!rb.Interpolate || rb.Transform.Version != rb.SyncedVersion) continue;
-            var p = Vector3.Lerp(rb.PrevPosition, rb.CurrPosition, alpha);
+            // Written out rather than Vector3.Lerp, which may fuse the multiply and add on some
+            // processors and not others: the transform (and what reads it) must not depend on that.
+            var p = rb.PrevPosition + (rb.CurrPosition - rb.PrevPosition) * alpha;
             var q = Quaternion.Slerp(rb.PrevRotation, rb.CurrRotation, alpha);
             if (p == rb.WrittenPosition && q == rb.WrittenRotation) continue;
             Write(rb, p, q);
