@@ -18,7 +18,6 @@ public sealed partial class Runtime : IDisposable
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<EngineModule> _modules = new();
     private Component[] _dispatch = new Component[64];
-    private double _fixedAccumulator;
     internal int SuspendActivation;
 
     public static Runtime? Current { get; private set; }
@@ -105,17 +104,14 @@ public sealed partial class Runtime : IDisposable
         RunPendingStarts();
         foreach (var m in _modules) m.BeforeUpdate();
 
-        _fixedAccumulator += Clock.DeltaTime;
-        int steps = 0;
+        // The clock holds the one fixed-step accumulator; modules read its fraction to interpolate.
+        int steps = Clock.TakeFixedSteps();
         float fixedStep = Clock.FixedDeltaTime;
-        while (_fixedAccumulator + 1e-9 >= fixedStep && steps < 8)
+        for (int i = 0; i < steps; i++)
         {
-            _fixedAccumulator -= fixedStep;
-            steps++;
             Dispatch(Hook.FixedUpdate);
             foreach (var m in _modules) m.FixedStep(fixedStep);
         }
-        if (steps == 8) _fixedAccumulator = 0; // too far behind: drop the rest rather than spiral
 
         Dispatch(Hook.Update);
         Scheduler.Tick();

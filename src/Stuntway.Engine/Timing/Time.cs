@@ -29,6 +29,10 @@ public static class Time
     /// <summary>The fixed physics step in scaled seconds (1/50).</summary>
     public static float FixedDeltaTime => State.FixedDeltaTime;
 
+    /// <summary>Where the frame lies between the last fixed step and the next, 0 to 1 (for
+    /// interpolating what the fixed steps move).</summary>
+    public static float FixedStepFraction => State.FixedStepFraction;
+
     /// <summary>Speed of game time: 1 is normal, 0 stops scaled waits, tweens on scaled time and physics.</summary>
     public static float TimeScale
     {
@@ -56,6 +60,38 @@ public sealed class TimeState
     public float TimeScale { get; set; } = 1f;
     public float FixedDeltaTime { get; set; } = 0.02f;
     public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Most fixed steps one frame runs; a frame further behind drops the rest of its time
+    /// rather than spiral into ever longer frames.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    /// <summary>Scaled seconds of game time not yet covered by a fixed step (the one fixed-step
+    /// accumulator of the run): at least 0 and, after a frame's steps, less than one step.</summary>
+    public double FixedAccumulator { get; private set; }
+
+    /// <summary>Where the frame lies between the last fixed step and the next, 0 to 1.</summary>
+    public float FixedStepFraction =>
+        FixedDeltaTime > 0 ? (float)Math.Clamp(FixedAccumulator / FixedDeltaTime, 0.0, 1.0) : 1f;
+
+    /// <summary>Adds the frame's scaled step to the accumulator and takes from it the whole fixed
+    /// steps this frame runs (at most <see cref="MaxFixedStepsPerFrame"/>); returns their number.</summary>
+    internal int TakeFixedSteps()
+    {
+        FixedAccumulator += DeltaTime;
+        double step = FixedDeltaTime;
+        if (!(step > 0)) return 0;
+        int steps = 0;
+        // The small tolerance keeps a frame of exactly one step (or 1/60 s frames adding up to 1/50)
+        // from being put off by rounding.
+        while (FixedAccumulator + 1e-9 >= step && steps < MaxFixedStepsPerFrame)
+        {
+            FixedAccumulator -= step;
+            steps++;
+        }
+        if (FixedAccumulator < 0) FixedAccumulator = 0;
+        if (steps == MaxFixedStepsPerFrame && FixedAccumulator + 1e-9 >= step) FixedAccumulator = 0;
+        return steps;
+    }
 
     internal void Advance(float unscaledStep)
     {

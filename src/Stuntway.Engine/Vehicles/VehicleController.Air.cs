@@ -12,8 +12,6 @@ public sealed partial class VehicleController
     /// (0 leaves it alone).</summary>
     public float AirLeveling = 2.5f;
 
-    private float _flippedTime;
-
     private void UpdateAir(float dt, Rigidbody rb, in Frame f)
     {
         bool grounded = false;
@@ -46,21 +44,5 @@ public sealed partial class VehicleController
             wNew = yaw + tilt;
         }
         if (wNew != w0) rb.AngularVelocity = wNew;
-    }
-
-    private void UpdateUpright(float dt, Rigidbody rb, in Frame f)
-    {
-        if (!AutoUpright) return;
-        bool lying = Vector3.Dot(f.Up, Vector3.UnitY) < 0.3f && f.Velocity.Length() < 1.5f && rb.AngularVelocity.Length() < 1.5f;
-        _flippedTime = lying ? _flippedTime + dt : 0f;
-        if (_flippedTime < 1.5f) return;
-        _flippedTime = 0;
-        // Keep the heading; stand the car up a little above where it lies.
-        var flat = new Vector3(f.Forward.X, 0, f.Forward.Z);
-        if (flat.LengthSquared() < 1e-4f) flat = new Vector3(f.Up.X, 0, f.Up.Z);
-        float heading = flat.LengthSquared() < 1e-6f ? 0f : MathF.Atan2(flat.X, flat.Z);
-        var pos = rb.Position;
-        if (Physics.Physics.Raycast(pos + Vector3.UnitY * 3f, -Vector3.UnitY, 10f, out var ground, rb)) pos.Y = ground.Point.Y;
-        PlaceAt(pos + Vector3.UnitY * 1.2f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading));
     }
 }

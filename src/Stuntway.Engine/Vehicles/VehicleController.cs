@@ -7,10 +7,10 @@ namespace Stuntway.Engine.Vehicles;
 /// Simulates and drives a car on four ray-cast wheels: spring and damper suspension, an engine with
 /// a torque curve and a top speed, brakes and a handbrake, steering that narrows with speed, tyre
 /// grip that lets the rear slide into drifts, a little control in the air, and setting itself back
-/// on its wheels when it lies on its roof or side. Needs a <see cref="Rigidbody"/> on the same
-/// object; every force goes in as an impulse from <see cref="OnFixedUpdate"/>, just before the
-/// physics step. The partial files hold the concerns: suspension, engine, steering, tyres, air,
-/// input and visuals. Main thread only.
+/// on its wheels when it lies still off them (on its roof or side, or high-centred on an obstacle).
+/// Needs a <see cref="Rigidbody"/> on the same object; every force goes in as an impulse from
+/// <see cref="OnFixedUpdate"/>, just before the physics step. The partial files hold the concerns:
+/// suspension, engine, steering, tyres, air, recovery, input and visuals. Main thread only.
 /// </summary>
 public sealed partial class VehicleController : Component
 {
@@ -27,7 +27,7 @@ public sealed partial class VehicleController : Component
     /// <summary>Whether this car reads the keyboard, gamepad and on-screen controls.</summary>
     public bool PlayerInput = true;
 
-    /// <summary>Puts the car back on its wheels after lying still on its roof or side.</summary>
+    /// <summary>Puts the car back on its wheels after <see cref="UprightDelay"/> seconds still off them.</summary>
     public bool AutoUpright = true;
 
     private bool _canControl = true;
@@ -111,7 +111,7 @@ public sealed partial class VehicleController : Component
     {
         Transform.SetPositionAndRotation(position, rotation);
         ResetMotion();
-        _flippedTime = 0;
+        _offWheelsTime = 0;
     }
 
     protected internal override void OnEnable()
