@@ -1,3 +1,5 @@
+using Stuntway.TestKit;
+
 namespace Stuntway.Game.Tests.App;
 
 /// <summary>The game in a real window under a real window manager: minimising it is going to the
@@ -21,7 +23,11 @@ public class MinimiseTests
         using var server = new PrivateSoundServer();
         var env = new Dictionary<string, string?>(desktop.Environment);
         foreach (var (k, v) in server.ClientEnvironment) env[k] = v;
-        using var game = new GameProcess(env, "--offline", "--seconds", "300");
+        // A script that ticks every quarter second of game time shows whether the loop runs.
+        using var scriptDir = new TempDataDir();
+        var script = Path.Combine(scriptDir.Path, "ticks.txt");
+        File.WriteAllLines(script, Enumerable.Range(1, 1200).SelectMany(i => new[] { "wait 0.25", $"echo tick {i}" }));
+        using var game = new GameProcess(env, "--offline", "--script", script);
 
         // Step 1: the window is on the desktop and the trailer's engine is heard.
         string? window = null;
@@ -30,11 +36,14 @@ public class MinimiseTests
 
         // Step 2: minimise. The game hears of it and its sound holds.
         Assert.Equal(0, desktop.Xdo("windowminimize", window!).Code);
-        Assert.True(game.WaitForLogLine(Background, 10), "minimising sends the game to the background: " + game.Describe());
-        Assert.Equal("Iconic", desktop.WindowState(window!));
-        server.Loudness(0.2); // what was already on its way to the sink
-        double minimised = server.Loudness(0.6);
+        Assert.True(Run.Until(() => desktop.WindowState(window!) == "Iconic", 5), "the window manager minimised the window");
+        double minimised = double.NaN;
+        Assert.True(Run.Until(() => (minimised = server.Loudness(0.2)) < SilentLoudness, 5), $"the sound stops once minimised, measured {minimised:0.0}: " + game.Describe());
+        int ticksBefore = Ticks(game);
+        minimised = server.Loudness(0.6);
         Assert.True(minimised < SilentLoudness, $"nothing is heard while minimised, measured {minimised:0.0}");
+        Assert.True(Run.Until(() => Ticks(game) >= ticksBefore + 2, 5), "the game runs on while minimised: " + game.Describe());
+        Assert.True(game.WaitForLogLine(Background, 5), "minimising sends the game to the background: " + game.Describe());
 
         // Step 3: restore. The game is back and so is its sound.
         Assert.Equal(0, desktop.Xdo("windowactivate", window!).Code);
@@ -47,4 +56,6 @@ public class MinimiseTests
                     "one trip to the background and one return: " + game.Describe());
         Assert.False(game.HasExited, "the game runs on: " + game.Describe());
     }
+
+    private static int Ticks(GameProcess game) => game.Output.Split('\n').Count(l => l.StartsWith("tick ", StringComparison.Ordinal));
 }

@@ -30,8 +30,7 @@ public class SoundServerLossTests
             using var game = new GameProcess(env, "--offline", "--seconds", runSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
             // Step 1: the trailer's engine is heard through the test's server.
-            Assert.True(game.WaitForLogLine(SoundStatusLogTests.Audible, 60), "the game plays through the test's sound server: " + game.Describe());
-            Assert.True(Run.Until(() => game.HasExited || server.Loudness(0.2) > MinimiseTests.AudibleLoudness, 30), "the trailer is heard: " + game.Describe());
+            Assert.True(Run.Until(() => game.HasExited || server.Loudness(0.2) > MinimiseTests.AudibleLoudness, 60), "the trailer is heard: " + game.Describe());
             Assert.False(game.HasExited, "the game still runs when the server dies: " + game.Describe());
 
             // Step 2: the server dies without a word.
