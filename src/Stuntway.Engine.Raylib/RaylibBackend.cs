@@ -35,6 +35,7 @@ public sealed partial class RaylibBackend : IBackend
     private int _appliedFrameRate = int.MinValue;
     private bool _minimised;
     private bool _soundReported;
+    private bool _closeReported;
     private bool _disposed;
     private int _screenshotCounter;
     private bool _screenshotRequested;
@@ -85,7 +86,18 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>Figures of the last frame (for the benchmark).</summary>
     public RaylibFrameStats LastFrame { get; private set; }
 
-    public bool CloseRequested => !_disposed && RL.WindowShouldClose();
+    public bool CloseRequested
+    {
+        get
+        {
+            if (_disposed || !RL.WindowShouldClose()) return false;
+            if (!_closeReported) { _closeReported = true; Log.Info(WindowClosedLine); }
+            return true;
+        }
+    }
+
+    /// <summary>Logged once when the player closes the window.</summary>
+    public const string WindowClosedLine = "the window was closed: quitting";
 
     public Vector2 WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 

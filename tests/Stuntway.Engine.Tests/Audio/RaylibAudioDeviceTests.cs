@@ -54,6 +54,15 @@ public class RaylibAudioDeviceTests
     }
 
     [Fact]
+    public void NoSoundOutputFound_Factory_GivesASilentDeviceThatSaysWhy()
+    {
+        var device = RaylibAudioDevice.Create(hasSoundOutput: () => false);
+        Assert.False(device.IsAudible, "nothing to play on: not opened");
+        Assert.Equal("no sound card or sound server found: playing silently", device.Status);
+        Assert.Equal(Script(new SilentAudioDevice()), Script(device));
+    }
+
+    [Fact]
     public void OnANullSoundCard_RaylibDevice_PlaysTheSameScriptAndClosesCleanly()
     {
         // ALSA's null output stands in for a sound card: raylib opens it, so clips are uploaded,

@@ -1,3 +1,4 @@
+using Stuntway.Engine.Raylib;
 using Stuntway.TestKit;
 
 namespace Stuntway.Game.Tests.App;
@@ -43,11 +44,16 @@ public class SoundServerLossTests
             {
                 var window = desktop!.WindowOf(game.Id);
                 Assert.True(window is not null, "the game's window is on the desktop: " + game.Describe());
-                // The window manager's close (as its title bar button does): a polite request to the window.
-                desktop.Xdo("windowactivate", "--sync", window!);
-                desktop.Xdo("keydown", "alt+F4");
-                Thread.Sleep(50);
-                desktop.Xdo("keyup", "alt+F4");
+                // The window manager's close (as its title bar button does): a polite request to the
+                // window. Asked again until the game hears it, in case a busy manager dropped the key.
+                Assert.True(Run.Until(() =>
+                {
+                    desktop.Xdo("windowactivate", "--sync", window!);
+                    desktop.Xdo("keydown", "alt+F4");
+                    Thread.Sleep(50);
+                    desktop.Xdo("keyup", "alt+F4");
+                    return game.WaitForLogLine(RaylibBackend.WindowClosedLine, 2);
+                }, 20), "closing the window reaches the game: " + game.Describe());
             }
             double bound = (quit == Quit.RunEnds ? runSeconds : 0) + 20;
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(bound)), $"the game quits within {bound} s of the quit: " + game.Describe());
