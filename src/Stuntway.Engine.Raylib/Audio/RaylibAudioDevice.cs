@@ -29,8 +29,10 @@ public sealed partial class RaylibAudioDevice : IAudioDevice
 
     /// <summary>Longest wait for raylib's sound thread when the device closes. A sound server that
     /// went away mid-play leaves that thread waiting on it for ever; past this the close gives up on
-    /// it, so quitting always finishes.</summary>
-    public static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(1.5);
+    /// it, so quitting always finishes. A healthy close takes milliseconds, but one within the first
+    /// second of play waits for the server to play out its buffer (measured up to 1.5 s), so the
+    /// bound sits well above that.</summary>
+    public static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(3);
 
     // Set once a close was given up on: raylib's one sound device is then still half closed, and
     // opening it again in this process would only reuse the broken one.

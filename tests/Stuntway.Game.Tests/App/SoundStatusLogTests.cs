@@ -44,6 +44,8 @@ public class SoundStatusLogTests
             var lines = game.LogLines;
             Assert.True(lines.Count(l => l == expected) == 1, $"the log file says once \"{expected}\": " + game.Describe());
             Assert.True(lines.Count(IsSoundStatus) == 1, "exactly one line about the sound output: " + game.Describe());
+            Assert.False(lines.Any(l => l.StartsWith("the sound device did not close", StringComparison.Ordinal)),
+                         "a healthy sound device closes within the bound: " + game.Describe());
         }
     }
 
