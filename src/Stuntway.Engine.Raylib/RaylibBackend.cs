@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Stuntway.Engine.Audio;
+using Stuntway.Engine.Raylib.Audio;
 using Stuntway.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
@@ -18,6 +19,9 @@ namespace Stuntway.Engine.Raylib;
 /// </summary>
 public sealed partial class RaylibBackend : IBackend
 {
+    /// <summary>Frames per second while the window is minimised.</summary>
+    private const int MinimisedFrameRate = 15;
+
     private readonly RaylibBackendOptions _options;
     private readonly int _thread;
     private readonly RaylibResources _resources;
@@ -30,6 +34,8 @@ public sealed partial class RaylibBackend : IBackend
     private long _lastFrameStart;
     private int _appliedFrameRate = int.MinValue;
     private bool _minimised;
+    private bool _soundReported;
+    private bool _closeReported;
     private bool _disposed;
     private int _screenshotCounter;
     private bool _screenshotRequested;
@@ -43,7 +49,9 @@ public sealed partial class RaylibBackend : IBackend
         _thread = Environment.CurrentManagedThreadId;
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Always-run: without it the library waits inside its event wait while the window is
+        // minimised, so the loop stops and the minimised check below never sees the change.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
@@ -78,7 +86,18 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>Figures of the last frame (for the benchmark).</summary>
     public RaylibFrameStats LastFrame { get; private set; }
 
-    public bool CloseRequested => !_disposed && RL.WindowShouldClose();
+    public bool CloseRequested
+    {
+        get
+        {
+            if (_disposed || !RL.WindowShouldClose()) return false;
+            if (!_closeReported) { _closeReported = true; Log.Info(WindowClosedLine); }
+            return true;
+        }
+    }
+
+    /// <summary>Logged once when the player closes the window.</summary>
+    public const string WindowClosedLine = "the window was closed: quitting";
 
     public Vector2 WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
@@ -88,7 +107,15 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>GPU resources held right now (meshes and textures), for memory checks.</summary>
     public (int Meshes, int Textures) ResidentResources => (_resources.MeshCount, _resources.TextureCount);
 
-    public void Attach(Runtime runtime) => _runtime = runtime;
+    public void Attach(Runtime runtime)
+    {
+        _runtime = runtime;
+        // Said once, when the first app starts: by then the log file is open, which it is not yet
+        // while the window and its sound device are being made.
+        if (_soundReported) return;
+        _soundReported = true;
+        Log.Info(Audio is RaylibAudioDevice device ? device.Status : "no sound output for this window: playing silently");
+    }
 
     /// <summary>The main camera's meshes of the last drawn frame, for <see cref="RaylibBaseline.DrawFrame"/>;
     /// null before a frame with a camera was drawn. Dispose it when done.</summary>
@@ -122,6 +149,7 @@ public sealed partial class RaylibBackend : IBackend
         bool minimised = RL.IsWindowMinimized();
         if (minimised == _minimised) return null;
         _minimised = minimised;
+        Log.Info(minimised ? "window minimised: the game goes to the background" : "window restored: the game is back");
         return minimised;
     }
 
@@ -190,7 +218,9 @@ public sealed partial class RaylibBackend : IBackend
 
     private void ApplyFrameRate()
     {
-        int wanted = _runtime?.Clock.TargetFrameRate ?? -1;
+        // Nothing is drawn while minimised: a few frames a second keep the game's clock and
+        // routines going without spinning the processor.
+        int wanted = _minimised ? MinimisedFrameRate : _runtime?.Clock.TargetFrameRate ?? -1;
         if (wanted == _appliedFrameRate) return;
         _appliedFrameRate = wanted;
         // No rate from the game: the display's refresh with vsync, else 60.

@@ -27,24 +27,46 @@ public sealed partial class RaylibAudioDevice : IAudioDevice
     private bool _disposed;
     private bool _warnedThread;
 
+    /// <summary>Longest wait for raylib's sound thread when the device closes. A sound server that
+    /// went away mid-play leaves that thread waiting on it for ever; past this the close gives up on
+    /// it, so quitting always finishes. A healthy close takes milliseconds, but one within the first
+    /// second of play waits for the server to play out its buffer (measured up to 1.5 s), so the
+    /// bound sits well above that.</summary>
+    public static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(3);
+
+    // Set once a close was given up on: raylib's one sound device is then still half closed, and
+    // opening it again in this process would only reuse the broken one.
+    private static volatile bool _closeAbandoned;
+
     /// <summary>Opens the audio device; call on the window's thread.</summary>
-    public RaylibAudioDevice()
+    public RaylibAudioDevice() : this(open: true) { }
+
+    private RaylibAudioDevice(bool open, string? silentBecause = null)
     {
         _thread = Environment.CurrentManagedThreadId;
-        if (!Rl.IsAudioDeviceReady()) Rl.InitAudioDevice();
-        _ready = Rl.IsAudioDeviceReady();
-        if (!_ready) Log.Info("no sound device could be opened: playing silently");
+        if (open && _closeAbandoned) { open = false; silentBecause = "the last sound device never finished closing: playing silently"; }
+        if (open)
+        {
+            if (!Rl.IsAudioDeviceReady()) Rl.InitAudioDevice();
+            _ready = Rl.IsAudioDeviceReady();
+            if (!_ready) silentBecause = "no sound device could be opened: playing silently";
+        }
+        Status = _ready ? "sound: playing through the system's sound output" : silentBecause ?? "no sound: playing silently";
     }
 
-    /// <summary>The factory the window backend is given: the raylib device, or the silent one on a
+    /// <summary>The factory the window backend is given: the raylib device, or a silent one on a
     /// machine with nothing to play sound on, where opening the sound library would only fill the
-    /// console with its complaints before giving up.</summary>
-    public static IAudioDevice Create()
-    {
-        if (HasSoundOutput()) return new RaylibAudioDevice();
-        Log.Info("no sound card or sound server found: playing silently");
-        return new SilentAudioDevice();
-    }
+    /// console with its complaints before giving up. Either way <see cref="Status"/> says which.</summary>
+    public static IAudioDevice Create() => Create(HasSoundOutput);
+
+    internal static RaylibAudioDevice Create(Func<bool> hasSoundOutput)
+        => hasSoundOutput()
+            ? new RaylibAudioDevice(open: true)
+            : new RaylibAudioDevice(open: false, "no sound card or sound server found: playing silently");
+
+    /// <summary>One line for the log: whether sound is heard, and if not, why. The window backend logs
+    /// it when the app starts, once the log file is open.</summary>
+    public string Status { get; }
 
     /// <summary>A sound card or a sound server. Only Linux is probed; elsewhere there always is one.</summary>
     private static bool HasSoundOutput()
@@ -156,9 +178,37 @@ public sealed partial class RaylibAudioDevice : IAudioDevice
             Recycle(v);
         }
         _voices.Clear();
-        foreach (var u in _uploads.Values) u.Unload();
+        var uploads = _uploads.Values.ToArray();
         _uploads.Clear();
-        Rl.CloseAudioDevice();
+        CloseBounded(uploads);
+    }
+
+    /// <summary>Unloads the handles and closes raylib's device on a thread of its own, waiting for it at
+    /// most <see cref="CloseTimeout"/>. Closing joins raylib's sound thread, which never returns when
+    /// the sound server died under it; the closing thread is a background one, so an abandoned close
+    /// does not keep the process alive. Only sound calls run there, which raylib allows off the
+    /// window's thread.</summary>
+    private static void CloseBounded(Upload[] uploads)
+    {
+        Exception? failure = null;
+        var closer = new Thread(() =>
+        {
+            try
+            {
+                foreach (var u in uploads) u.Unload();
+                Rl.CloseAudioDevice();
+            }
+            catch (Exception e) { failure = e; }
+        })
+        { IsBackground = true, Name = "sound device close" };
+        closer.Start();
+        if (!closer.Join(CloseTimeout))
+        {
+            _closeAbandoned = true;
+            Log.Info($"the sound device did not close within {CloseTimeout.TotalSeconds:0.#} s (the sound server stopped answering?): left to the end of the process");
+            return;
+        }
+        if (failure is not null) Log.Error($"closing the sound device failed: {failure.Message}");
     }
 
     private bool Usable()

@@ -56,12 +56,21 @@ public class RaylibAudioDeviceTests
     }
 
     [Fact]
+    public void NoSoundOutputFound_Factory_GivesASilentDeviceThatSaysWhy()
+    {
+        var device = RaylibAudioDevice.Create(hasSoundOutput: () => false);
+        Assert.False(device.IsAudible, "nothing to play on: not opened");
+        Assert.Equal("no sound card or sound server found: playing silently", device.Status);
+        Assert.Equal(Script(new SilentAudioDevice()), Script(device));
+    }
+
+    [Fact]
     public void OnANullSoundCard_RaylibDevice_PlaysTheSameScriptAndClosesCleanly()
     {
         // ALSA's null output stands in for a sound card: raylib opens it, so clips are uploaded,
         // aliased, streamed and unloaded for real, and nothing is heard.
         const string systemConfig = "/usr/share/alsa/alsa.conf";
-        if (!OperatingSystem.IsLinux() || !File.Exists(systemConfig)) return; // only Linux has ALSA
+        if (!OperatingSystem.IsLinux() || !File.Exists(systemConfig)) Assert.Skip("ALSA's null output needs Linux with ALSA's configuration");
         using var dir = new TempDataDir();
         var config = Path.Combine(dir.Path, "null-output.conf");
         File.WriteAllText(config, $"<{systemConfig}>\npcm.!default {{ type null }}\n");
