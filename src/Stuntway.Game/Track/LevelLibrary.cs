@@ -26,7 +26,7 @@ public static class LevelLibrary
     /// <summary>Builds the free-drive arena, with its start point and loop, under <paramref name="parent"/>.</summary>
     public static GameObject BuildArena(Transform parent)
     {
-        var arena = LevelBuilder.Build(Arena.Level, template: false);
+        var arena = LevelBuilder.Build(Arena.Level, template: false, loop: true);
         arena.Transform.SetParent(parent, keepWorld: false);
         return arena;
     }
