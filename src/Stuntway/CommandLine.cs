@@ -17,6 +17,8 @@ public sealed class CommandLine
     public bool Offline { get; private set; }
     public int? MemoryMB { get; private set; }
     public string? Scene { get; private set; }
+    /// <summary>The level selected before the first scene opens (0-based), if given.</summary>
+    public int? Level { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public bool FullScreen { get; private set; }
@@ -37,6 +39,7 @@ public sealed class CommandLine
           --offline             report the network as unreachable
           --memory-mb N         report N MB of system memory
           --scene NAME          start in scene NAME instead of Splash
+          --level N             select level N (0 is the first) before the first scene opens
           --window WxH          window size (default 1280x720)
           --fullscreen          start in full screen
           --screenshot FILE     save the window's picture when the run stops
@@ -87,6 +90,7 @@ public sealed class CommandLine
                 case "--offline": o.Offline = true; break;
                 case "--memory-mb": o.MemoryMB = PositiveInt(a, Value()); break;
                 case "--scene": o.Scene = Value(); break;
+                case "--level": o.Level = NonNegativeInt(a, Value()); break;
                 case "--window":
                 {
                     var v = Value();
@@ -113,6 +117,13 @@ public sealed class CommandLine
     {
         if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0)
             throw new UsageException($"option {option}: expected a positive integer, got {v}");
+        return n;
+    }
+
+    private static int NonNegativeInt(string option, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
+            throw new UsageException($"option {option}: expected 0 or a positive integer, got {v}");
         return n;
     }
 

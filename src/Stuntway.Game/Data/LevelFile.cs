@@ -152,24 +152,36 @@ public sealed record LevelFile
         return dir.Length > 0 ? $"{dir}/{Path.GetFileName(path)}" : Path.GetFileName(path);
     }
 
-    /// <summary>The serializer's message with the field named the way the file spells it.</summary>
+    /// <summary>The serializer's complaint in the game's words: where (piece or car) and which field.</summary>
     internal static string Describe(JsonException e)
     {
         var where = e.Path is { Length: > 0 } p ? PathText(p) : "";
         var msg = e.Message;
-        int cut = msg.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut > 0) msg = msg[..cut];
-        return where.Length > 0 ? $"{where}: {msg}" : msg;
+        var unknown = System.Text.RegularExpressions.Regex.Match(msg, @"The JSON property '([^']+)' could not be mapped");
+        var missing = System.Text.RegularExpressions.Regex.Match(msg, @"missing required properties including: '([^']+)'");
+        string what;
+        if (unknown.Success)
+        {
+            what = $"field \"{unknown.Groups[1].Value}\" is unknown";
+            // The path ends in the unknown field itself: name the piece it is in.
+            where = where.Contains(", field", StringComparison.Ordinal) ? where[..where.IndexOf(", field", StringComparison.Ordinal)] : where.StartsWith("field", StringComparison.Ordinal) ? "" : where;
+        }
+        else if (missing.Success) what = $"field \"{missing.Groups[1].Value}\" is missing";
+        else
+        {
+            int cut = msg.IndexOf(" Path:", StringComparison.Ordinal);
+            what = "not valid: " + (cut > 0 ? msg[..cut] : msg);
+        }
+        return where.Length > 0 ? $"{where}: {what}" : what;
     }
 
-    /// <summary>"$.pieces[3].lenght" → "piece 3, field "lenght"".</summary>
+    /// <summary>"$.pieces[3].lenght" → "piece 3, field "lenght""; "$.categories[0].cars[1]" → "category 0, car 1".</summary>
     private static string PathText(string jsonPath)
     {
-        var m = System.Text.RegularExpressions.Regex.Match(jsonPath, @"^\$\.(\w+)(?:\[(\d+)\])?(?:\.(\w+))?");
-        if (!m.Success) return jsonPath;
-        if (m.Groups[2].Success)
-            return m.Groups[3].Success ? $"{Singular(m.Groups[1].Value)} {m.Groups[2].Value}, field \"{m.Groups[3].Value}\"" : $"{Singular(m.Groups[1].Value)} {m.Groups[2].Value}";
-        return $"field \"{m.Groups[1].Value}\"";
+        var parts = new List<string>();
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(jsonPath, @"\.(\w+)(?:\[(\d+)\])?"))
+            parts.Add(m.Groups[2].Success ? $"{Singular(m.Groups[1].Value)} {m.Groups[2].Value}" : $"field \"{m.Groups[1].Value}\"");
+        return parts.Count > 0 ? string.Join(", ", parts) : jsonPath;
     }
 
     private static string Singular(string s) => s switch { "pieces" => "piece", "cars" => "car", "categories" => "category", _ => s };

@@ -91,9 +91,6 @@ public sealed class InventoryManager : Behaviour
     {
         // The pause controller maps the stored index onto the cars' control mode and stores it again.
         if (dataController is null) return;
-        PauseControls?.Invoke(dataController.GetControls());
+        PauseController.instance?.AdjustControls(dataController.GetControls());
     }
-
-    /// <summary>Where the stored control scheme goes; wired to the pause controller.</summary>
-    internal static Action<int>? PauseControls;
 }

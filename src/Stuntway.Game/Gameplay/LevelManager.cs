@@ -20,6 +20,9 @@ public sealed class LevelManager : Behaviour
 
     public DataController? dataController;
 
+    /// <summary>Declared with the level's references; not used.</summary>
+    public InGameController? inGameController;
+
     /// <summary>The live level manager of the loaded scenes, or null.</summary>
     public static LevelManager? instance => Live.Get(ref _instance);
 

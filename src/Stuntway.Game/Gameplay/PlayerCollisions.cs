@@ -17,6 +17,7 @@ public sealed class PlayerCollisions : Behaviour
     static PlayerCollisions() => Live.ResetOnBoot(() => _instance = null);
 
     public LevelManager? levelManager;
+    public InGameController? inGameController;
     public InventoryManager? inventoryManager;
     public CheckPointController? checkPointController;
     public VehicleController? vehicleController;
@@ -36,7 +37,9 @@ public sealed class PlayerCollisions : Behaviour
     protected override void OnStart()
     {
         levelManager = LevelManager.instance;
+        inGameController = InGameController.instance;
         inventoryManager = InventoryManager.instance;
+        warningPanel = inGameController?.warningPanel;
         checkPointController = CheckPointController.instance;
         currentLevel = ApplicationController.SelectedLevel;
         vehicleController = GetComponent<VehicleController>();
@@ -67,13 +70,32 @@ public sealed class PlayerCollisions : Behaviour
         {
             avoidMultipleCollisions = true;
             StopVehicle();
-            // Lives, respawn and the lost run come with the HUD and status controllers.
+            var sound = GameplaySoundController.instance;
+            if (sound is not null && sound.sfx_Audio.Length > 1) sound.sfx_Audio[1].Play();
+            // The run ends when a fail arrives at two lives: the car stays stopped, fails stay ignored.
+            if (inGameController is not null && inGameController.playerLivesInt == 2)
+            {
+                GameController.instance?.displayGameOver();
+                return;
+            }
             if (checkPointController is not null && checkPointController.currentCheckPointIndex != 0)
                 checkPointController.SpawnOnLastCheckPoint();
+            else
+                inGameController?.ResetVehicle();
+            if (inGameController is not null)
+            {
+                inGameController.playerLivesInt -= 1;
+                inGameController.DecreasePlayerLife();
+            }
             StartVehicle();
             Invoke(nameof(EnableMultipleCollisions), 1.0f);
         }
+        if (other.CompareTag("Finish"))
+            GameController.instance?.displayGameWin();
         if (other.CompareTag("Checkpoint"))
+        {
+            GameplaySoundController.instance?.playFromPool(AudioLibrary.Checkpoint);
             checkPointController?.IncreaseCheckpointIndex();
+        }
     }
 }

@@ -6,13 +6,20 @@ namespace Stuntway.Game.Track;
 /// and the free-drive arena of the other modes.</summary>
 public static class LevelLibrary
 {
+    /// <summary>How many level files there are.</summary>
+    public static int Count(string contentDir) => Files(contentDir).Length;
+
+    private static string[] Files(string contentDir)
+    {
+        var dir = Path.Combine(contentDir, "levels");
+        return Directory.Exists(dir) ? Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray() : Array.Empty<string>();
+    }
+
     /// <summary>Level templates in level order (file 00.json is level 0); a bad file logs one error
     /// line and ends the list before it.</summary>
     public static GameObject[] Templates(string contentDir)
     {
-        var files = Directory.Exists(Path.Combine(contentDir, "levels"))
-            ? Directory.GetFiles(Path.Combine(contentDir, "levels"), "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray()
-            : Array.Empty<string>();
+        var files = Files(contentDir);
         var list = new List<GameObject>();
         foreach (var file in files)
         {

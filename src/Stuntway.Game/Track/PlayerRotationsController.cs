@@ -72,11 +72,13 @@ public sealed class PlayerRotationsController : Behaviour
 
     private void SubscribeStart(bool on)
     {
-        // Wired to the run's start event once the status controller exists.
+        if (on) GameController.gameStarted += StartingAnimation;
+        else GameController.gameStarted -= StartingAnimation;
     }
 
     private static void SetCameraDamping(float damping)
     {
-        // The driving camera is the HUD controller's.
+        var camera = InGameController.instance?.vehicleControllerCamera;
+        if (camera is not null) camera.RotationDamping = damping;
     }
 }
