@@ -80,6 +80,22 @@ public class PauseTests
     }
 
     [Fact]
+    public void PausePanel_Keyboard_EnterResumesAndArrowsReachHome()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        app.Tap(Key.Escape);
+        app.Tap(Key.Enter);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+
+        app.Tap(Key.Escape);
+        app.Tap(Key.Down);
+        app.Tap(Key.Left);
+        app.Tap(Key.Enter);
+        Assert.True(app.RunUntil(() => app.Runtime.SceneManager.IsLoaded(MainmenuScene.Name), 6 * GameplayFixture.Fps), "Down, Left, Enter on the pause panel goes home");
+    }
+
+    [Fact]
     public void AppPause_LiveRun_PausesTheRun()
     {
         using var app = GameplayFixture.Boot();
