@@ -26,19 +26,20 @@ public static partial class GameplayScene
 
         var status = new GameObject("GameController").AddComponent<GameController>();
         new GameObject("LoadEnviroment").AddComponent<LoadEnviroment>();
-        GameplayWorld.AddLevelManager();
+        var levels = GameplayWorld.AddLevelManager();
         GameplayWorld.AddCarSpawner();
 
         var (driving, complete) = BuildCameras();
-        var sound = BuildSound();
+        BuildSound();
         var hud = BuildHud(driving, complete);
         status.timerText = hud.TimerText;
+        // Next after the last level leads home: the level mode has as many levels as there are templates.
+        if (levels.Levels.Length > 0) hud.Hud.totalLevels = levels.Levels.Length;
         BuildWinPanels();
         BuildFailPanel();
         BuildPausePanel();
         LoadingScreen.Build(LoadingScreen.RandomTip());
         new GameObject("PauseKeys").AddComponent<PauseKeys>();
-        _ = sound;
     }
 
     private static (VehicleCamera Driving, VirtualCamera Complete) BuildCameras()
