@@ -39,8 +39,6 @@ public sealed record LevelFile
     public required float height { get; init; }
     /// <summary>Road width, metres.</summary>
     public required float roadWidth { get; init; }
-    /// <summary>The autopilot's cruising speed on this track, km/h (0 lets it pick).</summary>
-    public required float cruiseKmh { get; init; }
     public required PieceData[] pieces { get; init; }
 
     /// <summary>The file it was read from (for error lines).</summary>
@@ -86,7 +84,6 @@ public sealed record LevelFile
         if (string.IsNullOrWhiteSpace(l.name)) return $"{f}: field \"name\" has the bad value \"{l.name}\": expected a name";
         if (!(l.height is >= 0 and <= 200)) return Bad(f, "height", l.height, "0 to 200");
         if (!(l.roadWidth is >= 6 and <= 30)) return Bad(f, "roadWidth", l.roadWidth, "6 to 30");
-        if (!(l.cruiseKmh is >= 0 and <= 300)) return Bad(f, "cruiseKmh", l.cruiseKmh, "0 to 300");
         if (l.pieces.Length == 0) return $"{f}: field \"pieces\" is empty: expected at least a finish";
         int finishes = 0;
         for (int i = 0; i < l.pieces.Length; i++)
@@ -100,6 +97,31 @@ public sealed record LevelFile
             if (e is not null) return e;
         }
         if (finishes != 1) return $"{f}: field \"pieces\" has {finishes} finish pieces: expected exactly one";
+        return CheckHeights(l);
+    }
+
+    /// <summary>Every road surface must stay above the scenery's fail volume by a margin, so a car
+    /// that falls always falls into it: follows the road's height piece by piece.</summary>
+    private static string? CheckHeights(LevelFile l)
+    {
+        float min = EnvriomentScene.MinRoadY, y = l.height;
+        string Low(int i, string field, float at) => $"{l.SourceFile}: piece {i} ({l.pieces[i].type}): field \"{field}\" takes the road down to {at.ToString("0.##", CultureInfo.InvariantCulture)} m: expected {min.ToString(CultureInfo.InvariantCulture)} m or higher";
+        if (y < min) return Bad(l.SourceFile, "height", y, $"{min.ToString(CultureInfo.InvariantCulture)} or higher");
+        for (int i = 0; i < l.pieces.Length; i++)
+        {
+            var p = l.pieces[i];
+            switch (l.TypeOf(i))
+            {
+                case PieceType.Ramp or PieceType.Gap:
+                    y += p.rise!.Value;
+                    if (y < min) return Low(i, "rise", y);
+                    break;
+                case PieceType.Bank:
+                    float edge = y - l.roadWidth / 2 * MathF.Sin(p.tilt!.Value * MathF.PI / 180f);
+                    if (edge < min) return Low(i, "tilt", edge);
+                    break;
+            }
+        }
         return null;
     }
 

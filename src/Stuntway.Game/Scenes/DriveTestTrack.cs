@@ -57,7 +57,6 @@ public static class DriveTestTrack
     private static readonly Material Ramp = new("Sandbox ramp", Color.Hex("#E0A030"));
     private static readonly Material Barrier = new("Sandbox barrier", Color.Hex("#D8453A"));
     private static readonly Material Banking = new("Sandbox bank", Color.Hex("#9AA3AE"));
-    private static Mesh? _postMesh;
 
     /// <summary>Builds every collider, each with its mesh; returns how many colliders were made.</summary>
     public static int Build(Transform parent)
@@ -187,42 +186,11 @@ public static class DriveTestTrack
     }
 
     private static BoxCollider Box(Transform parent, string name, Vector3 position, Vector3 size, Quaternion rotation, Material look)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.Position = position;
-        go.Transform.Rotation = rotation;
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = size;
-        var mesh = name == "Post" ? _postMesh ??= MeshFactory.Box(size, name: "Post") : MeshFactory.Box(size, uvPerMetre: 0.25f, name: name);
-        Draw(go, mesh, look);
-        return box;
-    }
+        => TrackKit.Solid(parent, name, position, size, rotation, look, shareMesh: name == "Post");
 
     private static void Strip(Transform parent, Vector3 position, Vector3 size)
-    {
-        var go = new GameObject("Road", parent);
-        go.Transform.Position = position;
-        Draw(go, MeshFactory.Box(size, name: "Road"), Asphalt);
-    }
+        => TrackKit.Decor(parent, "Road", position, size, Asphalt, uvPerMetre: 0);
 
     private static MeshCollider Mesh(Transform parent, string name, Vector3[] vertices, int[] indices, Material look)
-    {
-        var go = new GameObject(name, parent);
-        var collider = go.AddComponent<MeshCollider>();
-        collider.SetMesh(vertices, indices);
-        var uvs = new Vector2[vertices.Length];
-        for (int i = 0; i < uvs.Length; i++) uvs[i] = new Vector2(vertices[i].X, vertices[i].Z) * 0.25f;
-        var mesh = new Engine.Rendering.Mesh(name, (Vector3[])vertices.Clone(), new Vector3[vertices.Length], uvs, (int[])indices.Clone());
-        mesh.MakeFlatShaded();
-        Draw(go, mesh, look);
-        return collider;
-    }
-
-    private static void Draw(GameObject go, Engine.Rendering.Mesh mesh, Material look)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = look;
-        r.IsStatic = true;
-    }
+        => TrackKit.SolidMesh(parent, name, vertices, indices, look);
 }

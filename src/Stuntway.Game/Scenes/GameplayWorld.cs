@@ -11,7 +11,7 @@ namespace Stuntway.Game.SceneBuilders;
 public static class GameplayWorld
 {
     /// <summary>Adds the level manager (with the level templates under <c>content/levels</c>) and its
-    /// level parent; in a free-driving mode also the arena, so a checkpoint controller always exists
+    /// level parent; in a free-driving mode also the arena (beside it: the manager places no level then), so a checkpoint controller always exists
     /// before the car spawner first becomes active. Call before <see cref="AddCarSpawner"/>.</summary>
     public static LevelManager AddLevelManager(string? contentDir = null)
     {
@@ -22,7 +22,7 @@ public static class GameplayWorld
         var manager = go.AddComponent<LevelManager>();
         manager.LevelParent = parent.Transform;
         manager.Levels = Track.LevelLibrary.Templates(dir);
-        if (DataController.lastSelectedGameMode != 0) Track.LevelLibrary.BuildArena(parent.Transform);
+        if (DataController.lastSelectedGameMode != 0) Track.LevelLibrary.BuildArena(new GameObject("FreeDrive").Transform);
         return manager;
     }
 

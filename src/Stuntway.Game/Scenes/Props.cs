@@ -10,16 +10,7 @@ public static class Props
     /// <summary>A box-shaped piece (road deck, pillar, block) with its centre at <paramref name="position"/>.</summary>
     public static GameObject Block(Transform parent, string name, Vector3 position, Vector3 size, Material material,
                                    Vector3? euler = null, float uvPerMetre = 0.25f, bool isStatic = true)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = position;
-        if (euler is { } e) go.Transform.LocalEulerAngles = e;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = MeshFactory.Box(size, uvPerMetre: uvPerMetre, name: name);
-        r.SharedMaterial = material;
-        r.IsStatic = isStatic;
-        return go;
-    }
+        => TrackKit.Decor(parent, name, position, size, material, euler, uvPerMetre, isStatic);
 
     /// <summary>A ramp rising along +Z, its low edge at the back of the box it fills.</summary>
     public static GameObject Ramp(Transform parent, string name, Vector3 position, Vector3 size, Vector3? euler = null)

@@ -9,7 +9,6 @@ public static class Arena
         name = "Arena",
         height = 10f,
         roadWidth = 14,
-        cruiseKmh = 0,
         SourceFile = "arena",
         pieces = new PieceData[]
         {

@@ -11,7 +11,7 @@ public sealed class LevelFileTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     private const string Good = """
-        { "name": "T", "height": 12, "roadWidth": 12, "cruiseKmh": 0,
+        { "name": "T", "height": 12, "roadWidth": 12,
           "pieces": [ { "type": "straight", "length": 40 }, { "type": "checkpoint" }, { "type": "finish" } ] }
         """;
 
@@ -63,7 +63,7 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{ "length": 10 }""", "piece 0", "field \"type\" is missing")]
     public void Load_BadPiece_RefusedWithOneLineNamingFilePieceAndField(string piece, string wherePart, string fieldPart)
     {
-        var path = Write($$"""{ "name": "T", "height": 12, "roadWidth": 12, "cruiseKmh": 0, "pieces": [ {{piece}}, { "type": "finish" } ] }""");
+        var path = Write($$"""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ {{piece}}, { "type": "finish" } ] }""");
         var level = LevelFile.Load(path, out var error);
         Assert.Null(level);
         Assert.NotNull(error);
@@ -74,11 +74,15 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{ "name": "T", "height": 500, "roadWidth": 12, "cruiseKmh": 0, "pieces": [ { "type": "finish" } ] }""", "\"height\" has the bad value 500")]
-    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "cruiseKmh": 0, "pieces": [ { "type": "straight", "length": 9 } ] }""", "0 finish pieces")]
-    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ { "type": "finish" } ] }""", "field \"cruiseKmh\" is missing")]
-    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "cruiseKmh": 0, "theme": "night", "pieces": [ { "type": "finish" } ] }""", "field \"theme\" is unknown")]
+    [InlineData("""{ "name": "T", "height": 500, "roadWidth": 12, "pieces": [ { "type": "finish" } ] }""", "\"height\" has the bad value 500")]
+    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ { "type": "straight", "length": 9 } ] }""", "0 finish pieces")]
+    [InlineData("""{ "name": "T", "height": 12, "pieces": [ { "type": "finish" } ] }""", "field \"roadWidth\" is missing")]
+    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "theme": "night", "pieces": [ { "type": "finish" } ] }""", "field \"theme\" is unknown")]
     [InlineData("""{ "name": "T", "height": 12, """, "levels/07.json")]
+    // Road that would dip into the fail volume under the track.
+    [InlineData("""{ "name": "T", "height": 4, "roadWidth": 12, "pieces": [ { "type": "finish" } ] }""", "field \"height\" has the bad value 4: expected 8 or higher")]
+    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ { "type": "ramp", "length": 20, "rise": -6 }, { "type": "finish" } ] }""", "piece 0 (ramp): field \"rise\" takes the road down to 6 m")]
+    [InlineData("""{ "name": "T", "height": 9, "roadWidth": 12, "pieces": [ { "type": "bank", "angle": 90, "radius": 30, "tilt": 30 }, { "type": "finish" } ] }""", "piece 0 (bank): field \"tilt\" takes the road down to 6 m")]
     public void Load_BadLevel_RefusedWithOneLine(string json, string part)
     {
         var level = LevelFile.Load(Write(json), out var error);
