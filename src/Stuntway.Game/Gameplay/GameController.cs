@@ -94,9 +94,10 @@ public sealed class GameController : Behaviour
     /// <summary>The stored live controller, or the one found in the loaded scenes.</summary>
     public static GameController? instance => Live.Get(ref _instance);
 
-    protected override void OnStart() => StartRoutine(StartRoutine());
+    protected override void OnStart() => StartRoutine(RunStart());
 
-    private IEnumerator StartRoutine()
+    /// <summary>The start routine: fetch the panels, schedule the start, hide the banners half a second in.</summary>
+    private IEnumerator RunStart()
     {
         _gameOverController = GameOverController.instance;
         _gameWinController = GameWinController.instance;
