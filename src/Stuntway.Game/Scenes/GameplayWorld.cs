@@ -21,7 +21,7 @@ public static class GameplayWorld
         // Creation calls wait until the scene is built, so the fields are set before the level is placed.
         var manager = go.AddComponent<LevelManager>();
         manager.LevelParent = parent.Transform;
-        manager.Levels = Track.LevelLibrary.Templates(dir);
+        manager.Levels = Track.LevelLibrary.Shared(dir);
         if (DataController.lastSelectedGameMode != 0) Track.LevelLibrary.BuildArena(new GameObject("FreeDrive").Transform);
         return manager;
     }
@@ -32,7 +32,7 @@ public static class GameplayWorld
         var dir = contentDir ?? ContentDir;
         var go = new GameObject("InventoryManager");
         var spawner = go.AddComponent<InventoryManager>();
-        var cars = Track.CarLibrary.Templates(dir);
+        var cars = Track.CarLibrary.Shared(dir);
         spawner.vehiclesD = cars[0];
         spawner.vehiclesC = cars[1];
         spawner.vehiclesB = cars[2];
