@@ -91,8 +91,9 @@ public static partial class GameplayScene
             StartText(t, "LetsGoGo", "GO!", UiTheme.Good, popDelay: 1.9f, fadeDelay: 3.0f),
         };
 
-        // Driving controls of the stored control mode; shown when the run goes live.
-        var controls = new GameObject("ControllerButtons", all.Transform);
+        // Driving controls of the stored control mode; shown when the run goes live, and gone with the
+        // driving HUD when the level is complete.
+        var controls = new GameObject("ControllerButtons", t);
         controls.AddComponent<OnScreenControls>();
         hud.controllerButtons = controls;
         controls.SetActive(false);

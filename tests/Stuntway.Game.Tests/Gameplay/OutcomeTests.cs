@@ -99,6 +99,7 @@ public class OutcomeTests
         app.RunUntilTime(t0 + 5.05);
         Assert.False(car.ActiveSelf, "car hidden at 5 s");
         Assert.True(fail.containerGO.GameObject.ActiveSelf, "failed panel at 5 s");
+        Assert.False(hud.controllerButtons!.ActiveSelf, "the driving controls make way for the panel");
         Assert.Equal(GameController.FormatOutcomeTime(status.time), fail.LevelFailTime!.Content);
         Assert.Equal("100", fail.LevelFailCashEarned!.Content);
         Assert.Equal(coins + 100, Coins);
