@@ -70,7 +70,8 @@ public sealed partial class TrackKit
             case PieceType.Checkpoint: Checkpoint(); break;
             case PieceType.Finish: Finish(); break;
             case PieceType.Booster: Booster(p.length!.Value); break;
-            case PieceType.AirTime: Slot(type, p.length!.Value, 3f, 8f); break;
+            // Over a gap: from below the lip to well above the flight.
+            case PieceType.AirTime: Slot(type, p.length!.Value, -2f, 8f); break;
             case PieceType.StuntCamera: Slot(type, p.length!.Value, 0f, 6f); break;
         }
         _pieceIndex++;
