@@ -31,6 +31,9 @@ public sealed partial class TrackKit
     /// <summary>The respawn points of the checkpoints laid so far, in track order.</summary>
     public readonly List<Transform> RespawnPoints = new();
 
+    /// <summary>Height of the ground the pillars stand on, metres (the far ground under the levels).</summary>
+    public float GroundY = EnvriomentScene.GroundY;
+
     /// <summary>The lowest road surface laid so far (for the catch volumes below).</summary>
     public float LowestY { get; private set; } = float.MaxValue;
 
