@@ -63,7 +63,7 @@ public static partial class GameplayScene
         }
 
         // Speed and the pause button, top right.
-        var pause = UiFactory.Button(t, "PauseButton", "II", new Vector2(100, 100), () => GameController.instance?.GamePaused(), UiTheme.PanelLight);
+        var pause = UiFactory.Button(t, "PauseButton", "II", new Vector2(100, 100), () => GameController.instance?.PauseClicked(), UiTheme.PanelLight);
         pause.RectTransform.Place(new Vector2(1, 1), new Vector2(100, 100), new Vector2(-80, -80));
         pause.GameObject.AddComponent<ButtonSound>().Gameplay = true;
         var speed = UiFactory.Image(t, "SpeedPill", new Vector2(260, 110), Pill, 24f);

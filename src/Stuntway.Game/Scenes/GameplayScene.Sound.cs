@@ -20,9 +20,9 @@ public static partial class GameplayScene
     private static AudioClip[] Clips(AudioLibrary type) => type switch
     {
         AudioLibrary.ButtonClick => new[] { SoundSynth.Click },
-        AudioLibrary.Hit => new[] { SoundSynth.Hit },
+        AudioLibrary.Hit => GameClips.Hit,
         AudioLibrary.Speed => new[] { SoundSynth.Whoosh },
-        AudioLibrary.Checkpoint => new[] { SoundSynth.Chime },
+        AudioLibrary.Checkpoint => GameClips.Checkpoint,
         _ => new[] { SoundSynth.Cheer },
     };
 

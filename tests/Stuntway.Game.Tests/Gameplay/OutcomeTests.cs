@@ -93,6 +93,8 @@ public class OutcomeTests
         Assert.True(GameplaySoundController.instance!.sfx_Audio[1].IsPlaying, "loss sound plays");
         Assert.False(DataController.instance!.GetUnlockLevel(1), "a loss unlocks nothing");
 
+        app.RunUntilTime(t0 + 0.5);
+        Assert.True(GameplaySoundController.instance.sfx_Audio[1].IsPlaying, "the loss sound is not cut when the run ends");
         app.RunUntilTime(t0 + 4.95);
         Assert.True(car.ActiveSelf, "car still there");
         Assert.False(fail.containerGO!.GameObject.ActiveSelf, "panel waits");

@@ -96,6 +96,26 @@ public class PauseTests
     }
 
     [Fact]
+    public void PauseButtonAndEscape_BeforeTheStartOrAfterTheEnd_DoNothing()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunFrames(30);
+        app.Click("Gameplay/AllCanvases/GamePlayCanvas/PauseButton");
+        app.Tap(Key.Escape);
+        Assert.Equal(GameStatus.MENU, GameController.gameStatus);
+        Assert.Equal(1f, Time.TimeScale);
+
+        app.RunUntilLive();
+        GameController.instance!.displayGameOver();
+        app.RunFrames(1);
+        app.Click("Gameplay/AllCanvases/GamePlayCanvas/PauseButton");
+        app.Tap(Key.Escape);
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.False(PauseController.instance!.containerGO!.Enabled, "no pause panel over a lost run");
+        Assert.True(app.RunUntil(() => GameOverController.instance!.containerGO!.GameObject.ActiveSelf, 6 * GameplayFixture.Fps), "the failed sequence goes on");
+    }
+
+    [Fact]
     public void AppPause_LiveRun_PausesTheRun()
     {
         using var app = GameplayFixture.Boot();
