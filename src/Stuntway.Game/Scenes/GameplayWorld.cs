@@ -11,8 +11,9 @@ namespace Stuntway.Game.SceneBuilders;
 public static class GameplayWorld
 {
     /// <summary>Adds the level manager (with the level templates under <c>content/levels</c>) and its
-    /// level parent; in a free-driving mode also the arena (beside it: the manager places no level then), so a checkpoint controller always exists
-    /// before the car spawner first becomes active. Call before <see cref="AddCarSpawner"/>.</summary>
+    /// level parent; in a free-driving mode, where the manager places no level, also the arena beside
+    /// it. Either way a checkpoint controller exists before the car spawner first becomes active.
+    /// Call before <see cref="AddCarSpawner"/>.</summary>
     public static LevelManager AddLevelManager(string? contentDir = null)
     {
         var dir = contentDir ?? ContentDir;
