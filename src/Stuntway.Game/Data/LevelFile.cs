@@ -41,6 +41,9 @@ public sealed record LevelFile
     public required float roadWidth { get; init; }
     public required PieceData[] pieces { get; init; }
 
+    /// <summary>Most pieces a level may have (a level of a few minutes needs a few dozen).</summary>
+    public const int MaxPieces = 400;
+
     /// <summary>The file it was read from (for error lines).</summary>
     [JsonIgnore] public string SourceFile { get; init; } = "";
 
@@ -85,6 +88,7 @@ public sealed record LevelFile
         if (!(l.height is >= 0 and <= 200)) return Bad(f, "height", l.height, "0 to 200");
         if (!(l.roadWidth is >= 6 and <= 30)) return Bad(f, "roadWidth", l.roadWidth, "6 to 30");
         if (l.pieces.Length == 0) return $"{f}: field \"pieces\" is empty: expected at least a finish";
+        if (l.pieces.Length > MaxPieces) return $"{f}: field \"pieces\" has {l.pieces.Length} pieces: expected at most {MaxPieces}";
         int finishes = 0;
         for (int i = 0; i < l.pieces.Length; i++)
         {

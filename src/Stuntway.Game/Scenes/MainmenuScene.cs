@@ -35,7 +35,7 @@ public static class MainmenuScene
         // A loop of elevated track round the showroom plinth, laid by the track kit: a boost strip and
         // a kicker on the north side, a banked turn at the east end.
         var loop = new GameObject("MenuTrack", t);
-        var kit = new TrackKit(loop.Transform, 10f) { Position = new Vector3(-26, 9, -40) };
+        var kit = new TrackKit(loop.Transform, 10f) { Position = new Vector3(-26, 9, -40), GroundY = 0f };
         kit.Straight(24);
         kit.Booster(16);
         kit.Straight(18);

@@ -6,6 +6,19 @@ namespace Stuntway.Game.Track;
 /// and the free-drive arena of the other modes.</summary>
 public static class LevelLibrary
 {
+    private static readonly Dictionary<string, GameObject[]> Cache = new();
+
+    static LevelLibrary() => Live.ResetOnBoot(Cache.Clear);
+
+    /// <summary>The level templates of <paramref name="contentDir"/>, built on first use in this run
+    /// of the app and shared by every later gameplay scene (so reloads build nothing and the meshes
+    /// stay the same ones).</summary>
+    public static GameObject[] Shared(string contentDir)
+    {
+        if (!Cache.TryGetValue(contentDir, out var levels)) Cache[contentDir] = levels = Templates(contentDir);
+        return levels;
+    }
+
     /// <summary>How many level files there are.</summary>
     public static int Count(string contentDir) => Files(contentDir).Length;
 

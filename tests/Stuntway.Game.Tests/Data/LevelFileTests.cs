@@ -94,6 +94,15 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Fact]
+    public void Load_TooManyPieces_Refused()
+    {
+        var pieces = string.Join(", ", Enumerable.Repeat("""{ "type": "straight", "length": 10 }""", LevelFile.MaxPieces)) + """, { "type": "finish" }""";
+        var level = LevelFile.Load(Write($$"""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ {{pieces}} ] }"""), out var error);
+        Assert.Null(level);
+        Assert.Contains($"field \"pieces\" has {LevelFile.MaxPieces + 1} pieces", error);
+    }
+
+    [Fact]
     public void Templates_BadFileAmongGood_LogsOneErrorAndKeepsTheLevelsBefore()
     {
         Write(Good, "00.json");

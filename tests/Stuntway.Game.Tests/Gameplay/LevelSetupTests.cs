@@ -154,4 +154,25 @@ public sealed class LevelSetupTests : IDisposable
         Assert.Null(GameplayApp.Spawner.currentSpawnedVehicle);
         Assert.Contains(errors.Lines, l => l.Contains("car 12 of category 0 does not exist"));
     }
+
+    [Fact]
+    public void Reload_GameplaySceneAgain_SameTemplatesFreshRunNoGrowth()
+    {
+        using var app = GameplayApp.Boot();
+        var levels = LevelManager.instance!.Levels;
+        var cars = InventoryManager.instance!.vehiclesB;
+        GameplayApp.Checkpoints.IncreaseCheckpointIndex();
+        int objects = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            app.Runtime.SceneManager.LoadScene(nameof(Scenes.Gameplay), LoadMode.Single);
+            app.RunFrames(3);
+            if (i == 0) objects = app.Runtime.AllObjects.Count;
+        }
+        Assert.Same(levels, LevelManager.instance!.Levels);
+        Assert.Same(cars, InventoryManager.instance!.vehiclesB);
+        Assert.Equal(0, GameplayApp.Checkpoints.currentCheckPointIndex);
+        Assert.Equal(objects, app.Runtime.AllObjects.Count);
+        Assert.Single(GameObject.FindObjectsOfType<VehicleController>());
+    }
 }

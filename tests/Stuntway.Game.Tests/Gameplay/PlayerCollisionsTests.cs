@@ -142,6 +142,20 @@ public sealed class PlayerCollisionsTests
     }
 
     [Fact]
+    public void Fail_TumblingCar_RespawnsWithoutSpin()
+    {
+        using var app = LiveRun();
+        var rb = GameplayApp.Spawner.currentVehicleRb!;
+        GameplayApp.Spawner.currentVehicleController!.PlaceAt(InTheVoid + new Vector3(0, 8, 0), Quaternion.Identity);
+        rb.AngularVelocity = new Vector3(4, 0, 6);
+        var fail = app.RunUntil(() => Lives == 3, 120);
+        Assert.True(fail, "the falling car enters the fail volume");
+        Assert.True(rb.AngularVelocity.Length() < 0.5f, $"spin after the respawn {rb.AngularVelocity}");
+        app.RunSeconds(2);
+        Assert.True(Vector3.Dot(GameplayApp.Car.Transform.Up, Vector3.UnitY) > 0.95f, "the car stands on its wheels at the start");
+    }
+
+    [Fact]
     public void StopAndStart_WriteTheirLogLines()
     {
         using var app = LiveRun();
