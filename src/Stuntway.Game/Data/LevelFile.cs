@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -56,7 +57,7 @@ public sealed record LevelFile
 
     /// <summary>Reads and checks a level file; null with <paramref name="error"/> set (one line naming
     /// the file, the piece and the field) when it cannot be used.</summary>
-    public static LevelFile? Load(string path, out string? error)
+    public static LevelFile? Load(string path, out string? error, bool loop = false)
     {
         var shown = ShortName(path);
         LevelFile? level;
@@ -76,12 +77,14 @@ public sealed record LevelFile
         }
         if (level is null) { error = $"{shown}: empty file"; return null; }
         level = level with { SourceFile = shown };
-        error = Check(level);
+        error = Check(level, loop);
         return error is null ? level : null;
     }
 
-    /// <summary>Checks every range; the first fault as one line, or null.</summary>
-    public static string? Check(LevelFile l)
+    /// <summary>Checks every range; the first fault as one line, or null. A level runs from its start
+    /// to exactly one finish; a <paramref name="loop"/> (the free-drive arena) has no finish and must
+    /// end where it starts.</summary>
+    public static string? Check(LevelFile l, bool loop = false)
     {
         string f = l.SourceFile;
         if (string.IsNullOrWhiteSpace(l.name)) return $"{f}: field \"name\" has the bad value \"{l.name}\": expected a name";
@@ -100,8 +103,45 @@ public sealed record LevelFile
             var e = CheckPiece(at, type, p);
             if (e is not null) return e;
         }
-        if (finishes != 1) return $"{f}: field \"pieces\" has {finishes} finish pieces: expected exactly one";
+        if (!loop && finishes != 1) return $"{f}: field \"pieces\" has {finishes} finish pieces: expected exactly one";
+        if (loop && finishes != 0) return $"{f}: field \"pieces\" has {finishes} finish pieces: a loop has none";
+        if (loop && Walk(l) is var (end, heading) && (new Vector2(end.X, end.Z).Length() > 0.5f || MathF.Abs(MathF.IEEERemainder(heading, 360f)) > 0.5f))
+            return $"{f}: field \"pieces\" ends at ({Num(end.X)}, {Num(end.Z)}) heading {Num(heading)}: a loop must end where it starts, heading the same way";
         return CheckHeights(l);
+    }
+
+    /// <summary>Where the chain of pieces ends: the road's centre (x, z; y is the height) and its
+    /// heading, degrees, from the start at the origin heading +Z.</summary>
+    public static (Vector3 End, float Heading) Walk(LevelFile l)
+    {
+        var p = new Vector3(0, l.height, 0);
+        float h = 0;
+        for (int i = 0; i < l.pieces.Length; i++)
+        {
+            var piece = l.pieces[i];
+            float rad = h * MathF.PI / 180f;
+            var fwd = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad));
+            var right = new Vector3(MathF.Cos(rad), 0, -MathF.Sin(rad));
+            switch (l.TypeOf(i))
+            {
+                case PieceType.Straight or PieceType.Beam or PieceType.Booster:
+                    p += fwd * piece.length!.Value;
+                    break;
+                case PieceType.Ramp or PieceType.Gap:
+                    p += fwd * piece.length!.Value + Vector3.UnitY * piece.rise!.Value;
+                    break;
+                case PieceType.Curve or PieceType.Bank:
+                    float a = piece.angle!.Value, r = piece.radius!.Value, sign = MathF.Sign(a);
+                    var centre = p + right * r * sign;
+                    h += a;
+                    float end = h * MathF.PI / 180f;
+                    var y = p.Y;
+                    p = centre - new Vector3(MathF.Cos(end), 0, -MathF.Sin(end)) * r * sign;
+                    p.Y = y;
+                    break;
+            }
+        }
+        return (p, h);
     }
 
     /// <summary>Every road surface must stay above the scenery's fail volume by a margin, so a car
@@ -155,6 +195,9 @@ public sealed record LevelFile
             return Bad(at, "angle", p.angle.Value, "at least 5 degrees either way");
         return null;
     }
+
+    // Tenths, without a "-0" for a value just under zero.
+    private static string Num(float v) => (MathF.Round(v, 1) + 0f).ToString("0.#", CultureInfo.InvariantCulture);
 
     private static string Bad(string at, string field, float value, string range)
         => $"{at}: field \"{field}\" has the bad value {value.ToString(CultureInfo.InvariantCulture)}: expected {range}";

@@ -23,7 +23,7 @@ public static class GameplayWorld
         var manager = go.AddComponent<LevelManager>();
         manager.LevelParent = parent.Transform;
         manager.Levels = Track.LevelLibrary.Shared(dir);
-        if (DataController.lastSelectedGameMode != 0) Track.LevelLibrary.BuildArena(new GameObject("FreeDrive").Transform);
+        if (DataController.lastSelectedGameMode != 0) Track.LevelLibrary.BuildArena(new GameObject("FreeDrive").Transform, dir);
         return manager;
     }
 

@@ -93,6 +93,23 @@ public sealed class LevelFileTests : IDisposable
         Assert.Contains(part, error);
     }
 
+    [Theory]
+    // A loop that closes loads; one with a finish or an open end is refused.
+    [InlineData("""{ "type": "straight", "length": 50 }, { "type": "curve", "angle": 180, "radius": 20 }, { "type": "straight", "length": 50 }, { "type": "bank", "angle": 180, "radius": 20, "tilt": 10 }""", null)]
+    [InlineData("""{ "type": "straight", "length": 50 }, { "type": "curve", "angle": 180, "radius": 20 }, { "type": "straight", "length": 40 }, { "type": "curve", "angle": 180, "radius": 20 }""", "ends at (0, 10) heading 360: a loop must end where it starts")]
+    [InlineData("""{ "type": "straight", "length": 50 }, { "type": "curve", "angle": 90, "radius": 20 }""", "a loop must end where it starts")]
+    [InlineData("""{ "type": "straight", "length": 50 }, { "type": "finish" }""", "has 1 finish pieces: a loop has none")]
+    public void Load_Loop_MustCloseWithoutFinish(string pieces, string? fault)
+    {
+        var level = LevelFile.Load(Write($$"""{ "name": "L", "height": 12, "roadWidth": 12, "pieces": [ {{pieces}} ] }"""), out var error, loop: true);
+        if (fault is null) Assert.True(level is not null, error);
+        else
+        {
+            Assert.Null(level);
+            Assert.Contains(fault, error);
+        }
+    }
+
     [Fact]
     public void Load_TooManyPieces_Refused()
     {

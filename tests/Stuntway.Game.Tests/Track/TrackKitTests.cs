@@ -33,9 +33,13 @@ public sealed class TrackKitTests
     public void Arena_Loop_ClosesOnItsStart()
     {
         using var app = TestApp.WithScene(_ => { });
+        var arena = LevelLibrary.Arena(GameplayWorld.ContentDir);
+        Assert.NotNull(arena);
         var kit = Kit(out _);
-        kit.Lay(Arena.Level);
-        Assert.True(Vector3.Distance(kit.Position, new Vector3(0, Arena.Level.height, 0)) < 0.05f, $"the loop ends at {kit.Position}");
+        kit.Lay(arena!);
+        Assert.True(Vector3.Distance(kit.Position, new Vector3(0, arena!.height, 0)) < 0.05f, $"the loop ends at {kit.Position}");
+        // The file's own check walks the pieces the same way the kit lays them.
+        Assert.True(Vector3.Distance(LevelFile.Walk(arena).End, kit.Position) < 0.01f, "the walk ends where the kit does");
         Assert.Equal(360f, kit.Heading, 3);
     }
 
