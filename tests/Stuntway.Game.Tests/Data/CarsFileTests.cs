@@ -67,6 +67,8 @@ public sealed class CarsFileTests : IDisposable
         { "rating", "9", "category D, car 1 (Scout): field \"rating\" has the bad value 9" },
         { "mass", "50", "category D, car 1 (Scout): field \"mass\" has the bad value 50" },
         { "turbo", "true", "category 0, car 1: field \"turbo\" is unknown" },
+        { "color", "null", "category 0, car 1, field \"color\"" },
+        { "label", "null", "category 0, car 1, field \"label\"" },
     };
 
     [Theory]
@@ -80,6 +82,18 @@ public sealed class CarsFileTests : IDisposable
         Assert.DoesNotContain('\n', error!);
         Assert.StartsWith(CarsFile.FileName, Path.GetFileName(error!.Split(':')[0]));
         Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Load_NullCarOrCategory_Refused()
+    {
+        var nullCar = WriteMutated(n => n["categories"]![1]!["cars"]!.AsArray()[2] = null);
+        Assert.Null(CarsFile.Load(nullCar, out var e1));
+        Assert.Contains("category C, car 2: is null", e1);
+
+        var nullCars = WriteMutated(n => n["categories"]![1]!["cars"] = null);
+        Assert.Null(CarsFile.Load(nullCars, out var e2));
+        Assert.Contains("cars", e2);
     }
 
     [Fact]
