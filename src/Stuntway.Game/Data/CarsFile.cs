@@ -73,7 +73,7 @@ public sealed record CarsFile
             error = $"{shown}: {LevelFile.Describe(e)}";
             return null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"{shown}: cannot be read: {e.Message}";
             return null;

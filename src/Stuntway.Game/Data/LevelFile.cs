@@ -72,7 +72,7 @@ public sealed record LevelFile
             error = $"{shown}: {Describe(e)}";
             return null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"{shown}: cannot be read: {e.Message}";
             return null;
