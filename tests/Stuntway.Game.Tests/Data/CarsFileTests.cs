@@ -109,6 +109,16 @@ public sealed class CarsFileTests : IDisposable
     }
 
     [Fact]
+    public void Templates_NoFile_OneErrorLineAndNoCars()
+    {
+        using var app = TestApp.WithScene(_ => { });
+        using var errors = new ErrorLog();
+        var cars = CarLibrary.Templates(_dir.Path);
+        Assert.All(cars, c => Assert.Empty(c));
+        Assert.Contains("cars.json: cannot be read", Assert.Single(errors.Lines));
+    }
+
+    [Fact]
     public void Templates_BadFile_OneErrorLineAndNoCars()
     {
         var path = WriteMutated(n => n["categories"]![3]!["cars"]![2]!["braking"] = -1);
