@@ -40,7 +40,7 @@ public static partial class GameplayScene
         lose.Clip = SoundSynth.LoseJingle;
         sound.sfx_Audio = new[] { win, lose };
         sound.pool = Enum.GetValues<AudioLibrary>()
-            .Select(t => new GameAudioPool { name = t.ToString(), type = t, clips = Clips(t), minInterval = MinInterval(t) })
+            .Select(t => new GameAudioPool { name = t.ToString(), type = t, clips = Clips(t), minInterval = MinInterval(t), realTime = t == AudioLibrary.ButtonClick })
             .ToArray();
         return sound;
     }

@@ -49,9 +49,17 @@ public class ControlSchemeTests
         GameController.instance!.GamePaused();
         app.RunFrames(1);
         app.Click("Gameplay/PausePanel/Card/" + button);
+        var click = GameplaySoundController.instance!.audioList[AudioLibrary.ButtonClick];
+        Assert.True(click.sources[0].IsPlaying, "the button clicks");
         Assert.Equal(index, Prefs.GetInt("Controls", -1));
         Assert.Equal(mode, VehicleSettings.MobileControlMode);
         AssertHighlight(index);
+
+        // The game clock stands still while paused; button sounds count real time, so the next click sounds too.
+        app.RunFrames(10);
+        float last = click.lastPlay;
+        app.Click("Gameplay/PausePanel/Card/ControlsWHEEL");
+        Assert.True(click.lastPlay > last, "a second click on the pause panel plays");
     }
 
     [Theory]
