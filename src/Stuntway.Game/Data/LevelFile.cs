@@ -51,6 +51,8 @@ public sealed record LevelFile
     private static readonly JsonSerializerOptions Options = new()
     {
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        // A null where the file must give a value is refused like a missing one.
+        RespectNullableAnnotations = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
@@ -70,7 +72,7 @@ public sealed record LevelFile
             error = $"{shown}: {Describe(e)}";
             return null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"{shown}: cannot be read: {e.Message}";
             return null;
@@ -97,6 +99,7 @@ public sealed record LevelFile
         {
             var p = l.pieces[i];
             string at = $"{f}: piece {i}";
+            if (p is null) return $"{at}: is null: expected a piece";
             if (!TryType(p.type, out var type)) return $"{at}: field \"type\" has the bad value \"{p.type}\": expected one of {string.Join(", ", Enum.GetNames<PieceType>().Select(TypeName))}";
             at += $" ({p.type})";
             if (type == PieceType.Finish) finishes++;
@@ -224,7 +227,7 @@ public sealed record LevelFile
     /// <summary>The serializer's complaint in the game's words: where (piece or car) and which field.</summary>
     internal static string Describe(JsonException e)
     {
-        var where = e.Path is { Length: > 0 } p ? PathText(p) : "";
+        var where = e.Path is { Length: > 1 } p ? PathText(p) : "";
         var msg = e.Message;
         var unknown = System.Text.RegularExpressions.Regex.Match(msg, @"The JSON property '([^']+)' could not be mapped");
         var missing = System.Text.RegularExpressions.Regex.Match(msg, @"missing required properties including: '([^']+)'");
@@ -236,10 +239,11 @@ public sealed record LevelFile
             where = where.Contains(", field", StringComparison.Ordinal) ? where[..where.IndexOf(", field", StringComparison.Ordinal)] : where.StartsWith("field", StringComparison.Ordinal) ? "" : where;
         }
         else if (missing.Success) what = $"field \"{missing.Groups[1].Value}\" is missing";
+        else if (msg.Contains("doesn't allow setting null values", StringComparison.Ordinal)) what = "is null: expected a value";
         else
         {
             int cut = msg.IndexOf(" Path:", StringComparison.Ordinal);
-            what = "not valid: " + (cut > 0 ? msg[..cut] : msg);
+            what = "not valid JSON: " + (cut > 0 ? msg[..cut] : msg);
         }
         return where.Length > 0 ? $"{where}: {what}" : what;
     }

@@ -79,6 +79,11 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{ "name": "T", "height": 12, "pieces": [ { "type": "finish" } ] }""", "field \"roadWidth\" is missing")]
     [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "theme": "night", "pieces": [ { "type": "finish" } ] }""", "field \"theme\" is unknown")]
     [InlineData("""{ "name": "T", "height": 12, """, "levels/07.json")]
+    // Nulls where a value belongs.
+    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": null }""", "pieces")]
+    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ null, { "type": "finish" } ] }""", "piece 0: is null")]
+    [InlineData("""{ "name": null, "height": 12, "roadWidth": 12, "pieces": [ { "type": "finish" } ] }""", "name")]
+    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ { "type": null } ] }""", "type")]
     // Road that would dip into the fail volume under the track.
     [InlineData("""{ "name": "T", "height": 4, "roadWidth": 12, "pieces": [ { "type": "finish" } ] }""", "field \"height\" has the bad value 4: expected 8 or higher")]
     [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ { "type": "ramp", "length": 20, "rise": -6 }, { "type": "finish" } ] }""", "piece 0 (ramp): field \"rise\" takes the road down to 6 m")]
