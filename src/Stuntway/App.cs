@@ -102,8 +102,10 @@ public static partial class App
                     stderr.WriteLine($"stuntway: option --level: there is no level {level} (levels 0 to {levels - 1})");
                     return 2;
                 }
-                // After the host's boot-time reset of process-wide state, before the first scene opens.
+                // After the host's boot-time reset of process-wide state, before the first scene opens,
+                // and stored as the mode's last selected level, just as the level menu's button does.
                 ApplicationController.SelectedLevel = level;
+                ApplicationController.LastSelectedLevel = level;
             }
             return RunLoop(host, cl, script, stdout, stderr);
         }

@@ -30,6 +30,8 @@ public sealed class LevelOptionTests
         Assert.True(code == 0, err);
         var dump = DumpOf(stdout);
         Assert.Equal(level, dump.GetProperty("level").GetInt32());
+        // Stored as the level menu stores it, so the outcome panels number the level driven.
+        Assert.Equal(level, dump.GetProperty("prefs").GetProperty("M0lastSelectedLevel").GetInt32());
         Assert.Equal("GAMEOVER", dump.GetProperty("status").GetString());
         var run = dump.GetProperty("run");
         Assert.True(run.GetProperty("nextLevelUnlocked").GetBoolean(), $"{name}: the level after it is unlocked");
