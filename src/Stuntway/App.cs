@@ -103,6 +103,8 @@ public static class App
         var bench = cl.Bench ? new Bench() : null;
         int exit = 0;
 
+        // After the host's boot-time reset, before the first scene: the ad controller reads it from its start.
+        Stuntway.Game.Ads.AdsController.AdsOffThisRun = cl.NoAds;
         host.Boot(cl.Scene);
         Log.Info($"Stuntway started ({(cl.Headless ? "headless" : "window")}, data in {host.DataDirectory})");
         while (!host.ShouldStop)

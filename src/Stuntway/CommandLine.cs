@@ -15,6 +15,7 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public bool Offline { get; private set; }
+    public bool NoAds { get; private set; }
     public int? MemoryMB { get; private set; }
     public string? Scene { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
@@ -35,6 +36,7 @@ public sealed class CommandLine
           --data-dir DIR        keep save data, log and screenshots in DIR
           --seed N              seed the random source
           --offline             report the network as unreachable
+          --no-ads              no adverts in this run (the stored remove-ads choice is left as it is)
           --memory-mb N         report N MB of system memory
           --scene NAME          start in scene NAME instead of Splash
           --window WxH          window size (default 1280x720)
@@ -85,6 +87,7 @@ public sealed class CommandLine
                     break;
                 }
                 case "--offline": o.Offline = true; break;
+                case "--no-ads": o.NoAds = true; break;
                 case "--memory-mb": o.MemoryMB = PositiveInt(a, Value()); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--window":

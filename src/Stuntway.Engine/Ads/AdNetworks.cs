@@ -38,6 +38,9 @@ public sealed class AdNetworks : EngineModule
     /// <summary>Raised on the main thread when a full-screen advert opens.</summary>
     public event Action<AdScreen>? ScreenOpened;
 
+    /// <summary>Raised on the main thread when the full-screen advert closes (or is taken away).</summary>
+    public event Action<AdScreen>? ScreenClosed;
+
     /// <summary>The main thread's managed id (worker reports run on other threads).</summary>
     public int MainThreadId => _mainThread;
 
@@ -75,6 +78,7 @@ public sealed class AdNetworks : EngineModule
         {
             if (CurrentScreen == s) CurrentScreen = null;
             _pauses.Enqueue(false);
+            ScreenClosed?.Invoke(s);
         };
         // A full-screen advert sends the app to the background, as on a phone.
         _pauses.Enqueue(true);
