@@ -13,5 +13,6 @@ public static class GameScenes
         SplashScene.Register(scenes);
         MainmenuScene.Register(scenes);
         DriveTestScene.Register(scenes);
+        AdsLabScene.Register(scenes);
     }
 }
