@@ -104,7 +104,14 @@ public sealed class GameController : Behaviour
         _loadingController = LoadingController.instance;
         Invoke(nameof(GameStart), StartDelay);
         yield return Wait.Seconds(BannerHideDelay);
-        // Ad facade: HideAllNormalBanners, HideLoadingBanners, HideLargeBanner1, HideLargeBanner2.
+        var ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.HideAllNormalBanners();
+            ads.HideLoadingBanners();
+            ads.HideLargeBanner1();
+            ads.HideLargeBanner2();
+        }
     }
 
     protected override void OnUpdate()
@@ -153,7 +160,13 @@ public sealed class GameController : Behaviour
         }
         _gameStatus = GameStatus.PAUSED;
         gamePaused?.Invoke();
-        // Ad facade: ShowLoadingBanners, HideLoadingBanner2, ShowLargeBanner1.
+        var ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.ShowLoadingBanners();
+            ads.HideLoadingBanner2();
+            ads.ShowLargeBanner1();
+        }
     }
 
     /// <summary>Resumes a paused run; does nothing in any other status.</summary>
@@ -163,7 +176,12 @@ public sealed class GameController : Behaviour
         Time.TimeScale = _pausedTimeScale;
         _gameStatus = GameStatus.INGAME;
         gameResumed?.Invoke();
-        // Ad facade: HideLoadingBanners, HideLargeBanner1.
+        var ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.HideLoadingBanners();
+            ads.HideLargeBanner1();
+        }
     }
 
     /// <summary>Loads the same level again through the loading screen.</summary>
@@ -172,7 +190,12 @@ public sealed class GameController : Behaviour
         gameRestarted?.Invoke();
         LeavePause();
         (_loadingController ?? LoadingController.instance)?.display(Scenes.Gameplay);
-        // Ad facade: ShowLoadingBanners, ShowLargeBanner2.
+        var ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.ShowLoadingBanners();
+            ads.ShowLargeBanner2();
+        }
     }
 
     /// <summary>Back to the main menu through the loading screen.</summary>
@@ -180,7 +203,13 @@ public sealed class GameController : Behaviour
     {
         LeavePause();
         (_loadingController ?? LoadingController.instance)?.display(Scenes.Mainmenu);
-        // Ad facade: ShowLoadingBanners, ShowLargeBanner2, ShowInterstitial.
+        var ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.ShowLoadingBanners();
+            ads.ShowLargeBanner2();
+            ads.ShowInterstitial();
+        }
     }
 
     /// <summary>Loads the next level, or the main menu after the last level.</summary>
@@ -197,7 +226,13 @@ public sealed class GameController : Behaviour
         ApplicationController.SelectedLevel += 1;
         DataController.lastSelectedLevel = ApplicationController.SelectedLevel;
         loading?.display(Scenes.Gameplay);
-        // Ad facade: ShowLoadingBanners, ShowLargeBanner2, ShowInterstitial.
+        var ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.ShowLoadingBanners();
+            ads.ShowLargeBanner2();
+            ads.ShowInterstitial();
+        }
     }
 
     /// <summary>The last life is lost: the failed sequence runs.</summary>

@@ -85,6 +85,13 @@ public sealed class GameOverController : Behaviour
     /// <summary>The adverts that close the loss sequence.</summary>
     public void CallAds()
     {
-        // Ad facade: ShowLoadingBanners, HideLoadingBanner2, ShowLargeBanner1, ShowInterstitial.
+        var ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.ShowLoadingBanners();
+            ads.HideLoadingBanner2();
+            ads.ShowLargeBanner1();
+            ads.ShowInterstitial();
+        }
     }
 }

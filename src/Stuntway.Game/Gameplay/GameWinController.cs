@@ -87,7 +87,11 @@ public sealed class GameWinController : Behaviour
         string timeText = GameController.FormatOutcomeTime(GameController.instance?.time ?? TimeSpan.Zero);
         if (LevelWinTime is not null) LevelWinTime.Content = timeText;
         if (LevelWinTime1stPanel is not null) LevelWinTime1stPanel.Content = timeText;
-        // Ad facade: ShowLoadingBanners.
+        var ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.ShowLoadingBanners();
+        }
         yield return Wait.Seconds(2f);
 
         Show(containerGONailedPanel, AnimatorNailedIT);
@@ -107,7 +111,13 @@ public sealed class GameWinController : Behaviour
     /// <summary>The adverts that close the win sequence.</summary>
     public void CallAds()
     {
-        // Ad facade: ShowLargeBanner1, HideLoadingBanner2, ShowInterstitial.
+        var ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.ShowLargeBanner1();
+            ads.HideLoadingBanner2();
+            ads.ShowInterstitial();
+        }
     }
 
     /// <summary>Moves <paramref name="obj"/> to the position, then the rotation, of <paramref name="targetPosition"/>.</summary>

@@ -21,6 +21,7 @@ public static partial class GameplayScene
     private static void Build(Scene scene)
     {
         SceneLoader.Ensure();
+        AdsSetup.Build();
         // The run's clock starts at normal speed whatever the last scene left (a pause, a stunt view).
         Time.TimeScale = 1f;
 
