@@ -37,6 +37,23 @@ internal static class GameplayFixture
     public static void Click(this TestApp app, string path)
         => Assert.True(app.Runtime.GetModule<UiModule>().Click(app.Find(path), out var error), error);
 
+    /// <summary>The device loses its network: from now on the ad facade shows nothing, so no full-screen
+    /// advert holds the game's clock.</summary>
+    public static void GoOffline(this TestApp app)
+        => Assert.IsType<NullDeviceServices>(app.Device).IsNetworkReachable = false;
+
+    /// <summary>Waits for a full-screen advert to be up and for its close button, then presses it as a player would.</summary>
+    public static void CloseAdvert(this TestApp app)
+    {
+        var networks = app.Runtime.GetModule<Stuntway.Engine.Ads.AdNetworks>();
+        Assert.True(app.RunUntil(() => networks.CurrentScreen is not null, 5 * Fps), "a full-screen advert is up");
+        var screen = networks.CurrentScreen!;
+        Assert.True(app.RunUntil(() => screen.CanClose, 20 * Fps), "its close button appears");
+        app.RunFrames(1); // the advert's view shows the button on its next frame
+        app.Click($"DontDestroyOnLoad/{Stuntway.Game.Ads.AdsSetup.ControllerObject}/AdScreen/Close");
+        Assert.False(screen.IsOpen, "the close button closes the advert");
+    }
+
     /// <summary>Presses a key for one frame.</summary>
     public static void Tap(this TestApp app, Key key)
     {

@@ -70,7 +70,8 @@ public class LivesTests
     {
         using var dir = new TempDataDir();
         var script = Path.Combine(dir.Path, "run.txt");
-        File.WriteAllText(script, "wait 5.5\nautopilot on\nwait 45\ndump\n");
+        // The finish ends with an interstitial over the results: the script closes it as a player would.
+        File.WriteAllText(script, "wait 5.5\nautopilot on\nwait 45\nclick DontDestroyOnLoad/Ads/AdScreen/Close\nframes 2\ndump\n");
         var o = new StringWriter();
         var e = new StringWriter();
         int code = global::Stuntway.App.Run(new[] { "--headless", "--scene", "Gameplay", "--script", script, "--data-dir", Path.Combine(dir.Path, "data") }, o, e);

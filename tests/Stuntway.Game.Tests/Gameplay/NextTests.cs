@@ -66,11 +66,24 @@ public class NextTests
         {
             var current = GameController.instance!;
             app.RunFrames(2);
-            int count = app.Runtime.AllObjects.Count;
+            // The banner layer lives for the whole app and draws each banner unit once it has loaded:
+            // it may grow up to one card per banner unit (13: four tiers of normal, loading and large
+            // banners, and the smart banner), so it is bounded on its own.
+            var layer = app.Find($"DontDestroyOnLoad/{Stuntway.Game.Ads.AdsSetup.ControllerObject}/Banners").Transform;
+            int cards = layer.ChildCount;
+            Assert.InRange(cards, 0, 13);
+            int count = app.Runtime.AllObjects.Count(o => !IsUnder(o.Transform, layer));
             objects ??= count;
             Assert.True(objects == count, $"after reload {i}: {count} objects, {objects} after the first load");
             current.GameRestart();
             Assert.True(app.RunUntil(() => GameController.instance is { } c && c != current, 6 * GameplayFixture.Fps), $"reload {i + 1}");
         }
+    }
+
+    private static bool IsUnder(Stuntway.Engine.Transform t, Stuntway.Engine.Transform root)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p == root) return true;
+        return false;
     }
 }

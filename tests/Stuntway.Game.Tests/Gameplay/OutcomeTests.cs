@@ -15,6 +15,8 @@ public class OutcomeTests
     public void Win_Sequence_PanelsInTurnAndOnePayout()
     {
         using var app = GameplayFixture.Boot(level: 1, beforeBoot: () => DataController.lastSelectedLevel = 1);
+        // Offline, so the closing interstitial does not stop the clock that the panels' timing is read by.
+        app.GoOffline();
         app.RunUntilLive();
         app.RunFrames(90);
         var status = GameController.instance!;
@@ -78,6 +80,7 @@ public class OutcomeTests
     public void Loss_Sequence_BannerThenPanelAfterFiveSeconds()
     {
         using var app = GameplayFixture.Boot();
+        app.GoOffline();
         app.RunUntilLive();
         app.RunFrames(60);
         var status = GameController.instance!;

@@ -83,6 +83,8 @@ public class PauseTests
     public void PausePanel_Keyboard_EnterResumesAndArrowsReachHome()
     {
         using var app = GameplayFixture.Boot();
+        // Offline: no interstitial after Home, so the keys alone lead to the menu.
+        app.GoOffline();
         app.RunUntilLive();
         app.Tap(Key.Escape);
         app.Tap(Key.Enter);
@@ -133,6 +135,10 @@ public class PauseTests
         GameController.instance!.GamePaused();
         app.RunFrames(1);
         app.Click("Gameplay/PausePanel/Card/HomeButton");
+        // Home asks for an interstitial, which holds the clock until it is closed; closing it gives
+        // back the speed the run had before the pause, not the pause's standstill.
+        app.CloseAdvert();
+        Assert.Equal(1f, Time.TimeScale);
         Assert.True(app.RunUntil(() => app.Runtime.SceneManager.IsLoaded(MainmenuScene.Name), 6 * GameplayFixture.Fps), "the main menu loads from a paused run");
     }
 }
