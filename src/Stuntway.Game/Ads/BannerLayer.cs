@@ -14,8 +14,9 @@ public sealed class BannerLayer : Behaviour
 {
     public const int SortingOrder = 900;
 
-    /// <summary>Reference units (1920 x 1080 canvas) per density-independent point of a banner size.</summary>
-    public const float PointsToUnits = 2f;
+    /// <summary>Reference units (1920 x 1080 canvas) per density-independent point of a banner size.
+    /// At 1.5 a medium rectangle beside the centred outcome panels stays clear of them.</summary>
+    public const float PointsToUnits = 1.5f;
 
     private readonly Dictionary<int, (BannerView View, Image Card)> _drawn = new();
     private readonly List<int> _gone = new();

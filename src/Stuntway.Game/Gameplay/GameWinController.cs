@@ -134,7 +134,7 @@ public sealed class GameWinController : Behaviour
     public static string TopSpeedText(int kmh) => kmh.ToString(CultureInfo.InvariantCulture) + " KM/H";
 
     /// <summary>The experience figure in the current culture's currency format with no decimals, then the suffix.</summary>
-    public static string XpText(int xp, string suffix) => xp.ToString("C0", CultureInfo.CurrentCulture) + suffix;
+    public static string XpText(int xp, string suffix) => TextFormat.Currency(xp) + suffix;
 
     internal static void Show(Canvas? panel, Animator? animator)
     {

@@ -67,6 +67,7 @@ public class OutcomeTests
         Assert.EndsWith(" KM/H", win.LevelWinTopSped!.Content);
         Assert.Equal((int)Prefs.GetFloat("TOPSPEED"), int.Parse(win.LevelWinTopSped.Content.Split(' ')[0], CultureInfo.InvariantCulture));
         Assert.EndsWith("<color=#FFC107>XP</color>", win.LevelWinXp!.Content);
+        Assert.StartsWith("$", win.LevelWinXp.Content); // the game's currency sign, never the generic one
         Assert.InRange(Digits(win.LevelWinXp.Content), 1500, 4499);
 
         // The finish entered again pays nothing more.
@@ -110,6 +111,7 @@ public class OutcomeTests
         Assert.Equal(coins + 100, Coins);
         Assert.EndsWith(" KM/H", fail.LevelFailTopSped!.Content);
         Assert.EndsWith("<color=#696969>XP</color>", fail.LevelFailXp!.Content);
+        Assert.StartsWith("$", fail.LevelFailXp.Content);
         Assert.InRange(Digits(fail.LevelFailXp.Content), 1000, 1999);
     }
 
