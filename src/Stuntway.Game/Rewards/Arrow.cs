@@ -44,6 +44,13 @@ public sealed class Arrow : Behaviour
     /// <summary>Reel mode only: the symbol last under the pointer.</summary>
     public Transform? CurrentPiece;
 
+    protected override void OnStart()
+    {
+        // The tick is played from inside the widget-trigger step; the sound module has to exist before
+        // then, since the engine cannot add a module while it is stepping its modules.
+        Runtime.Current?.GetModule<AudioModule>();
+    }
+
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var parent = other.Transform.Parent;
