@@ -94,6 +94,17 @@ public static partial class App
                 stderr.WriteLine(Shown.OneLine($"stuntway: option --scene: unknown scene {cl.Scene} (known: {string.Join(", ", host.Runtime.SceneManager.Registered.Order())})"));
                 return 2;
             }
+            if (cl.Level is int level)
+            {
+                int levels = LevelLibrary.Count(GameplayWorld.ContentDir);
+                if (level >= levels)
+                {
+                    stderr.WriteLine($"stuntway: option --level: there is no level {level} (levels 0 to {levels - 1})");
+                    return 2;
+                }
+                // After the host's boot-time reset of process-wide state, before the first scene opens.
+                ApplicationController.SelectedLevel = level;
+            }
             return RunLoop(host, cl, script, stdout, stderr);
         }
     }

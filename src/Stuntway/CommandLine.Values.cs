@@ -12,6 +12,13 @@ public sealed partial class CommandLine
         return n;
     }
 
+    private static int NonNegativeInt(string option, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
+            throw new UsageException($"option {option}: expected 0 or a positive integer, got {v}");
+        return n;
+    }
+
     private static double PositiveSeconds(string option, string v)
     {
         if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) || !(d > 0) || !double.IsFinite(d))

@@ -24,6 +24,8 @@ public sealed partial class CommandLine
     public bool Offline { get; private set; }
     public int? MemoryMB { get; private set; }
     public string? Scene { get; private set; }
+    /// <summary>The level selected before the first scene opens (0-based), if given.</summary>
+    public int? Level { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public bool FullScreen { get; private set; }
@@ -44,6 +46,7 @@ public sealed partial class CommandLine
           --offline             report the network as unreachable
           --memory-mb N         report N MB of system memory
           --scene NAME          start in scene NAME instead of Splash
+          --level N             select level N (0 is the first) before the first scene opens
           --window WxH          window size (default 1280x720)
           --fullscreen          start in full screen
           --screenshot FILE     save the window's picture when the run stops
@@ -78,6 +81,7 @@ public sealed partial class CommandLine
                 case "--memory-mb": o.MemoryMB = PositiveInt(a, Value()); break;
                 case "--scene": o.Scene = SceneName(a, Value()); break;
                 case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(a, Value()); break;
+                case "--level": o.Level = NonNegativeInt(a, Value()); break;
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--screenshot": o.ScreenshotPath = FileToWrite(a, Value()); break;
                 case "--bench": o.Bench = true; break;

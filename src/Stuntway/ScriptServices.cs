@@ -49,8 +49,7 @@ internal sealed class AppScriptServices(EngineHost host) : IScriptServices
             w.WriteStartArray("scenes");
             foreach (var s in rt.SceneManager.Loaded) w.WriteStringValue(s.Name);
             w.WriteEndArray();
-            // Outside a level run the status is the app's initial one.
-            w.WriteString("status", GameStatus.MENU.ToString());
+            w.WriteString("status", GameController.gameStatus.ToString());
             w.WriteNumber("timeScale", Time.TimeScale);
             w.WriteNumber("gameTime", Math.Round(rt.Clock.ScaledTime, 4));
             w.WriteNumber("realTime", Math.Round(rt.Clock.UnscaledTime, 4));
@@ -63,6 +62,7 @@ internal sealed class AppScriptServices(EngineHost host) : IScriptServices
             w.WriteNumber("item", ApplicationController.SelectedInventoryItem);
             w.WriteEndObject();
             w.WriteNumber("coins", Prefs.GetInt(DataController.CoinsKey));
+            WriteRun(w);
             WriteActiveCar(w);
             w.WriteStartArray("clickable");
             foreach (var c in rt.GetModule<UiModule>().ClickableWidgets()) w.WriteStringValue(c.Path);
@@ -78,6 +78,25 @@ internal sealed class AppScriptServices(EngineHost host) : IScriptServices
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    // The level run, while a gameplay scene is loaded: lives, run time, and whether the level after the
+    // selected one is unlocked in the selected mode.
+    private static void WriteRun(Utf8JsonWriter w)
+    {
+        var status = GameController.instance;
+        var hud = InGameController.instance;
+        if (status is null || hud is null)
+        {
+            w.WriteNull("run");
+            return;
+        }
+        w.WriteStartObject("run");
+        w.WriteNumber("lives", hud.playerLivesInt);
+        w.WriteNumber("runTime", Math.Round(status.currentTime, 3));
+        w.WriteString("timer", GameController.FormatRunTimer(status.time));
+        w.WriteBoolean("nextLevelUnlocked", DataController.instance?.GetUnlockLevel(ApplicationController.SelectedLevel + 1) ?? false);
+        w.WriteEndObject();
     }
 
     private static void WriteActiveCar(Utf8JsonWriter w)

@@ -24,6 +24,7 @@ public static class DriveTestScene
 
     private static void Build(Scene scene)
     {
+        SceneLoader.Ensure();
         var track = new GameObject("Track");
         DriveTestTrack.Build(track.Transform);
 

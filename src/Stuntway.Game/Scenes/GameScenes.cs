@@ -13,5 +13,7 @@ public static class GameScenes
         SplashScene.Register(scenes);
         MainmenuScene.Register(scenes);
         DriveTestScene.Register(scenes);
+        GameplayScene.Register(scenes);
+        EnvriomentScene.Register(scenes);
     }
 }

@@ -3,12 +3,24 @@ using Stuntway.Engine;
 namespace Stuntway.Game.SceneBuilders;
 
 /// <summary>Puts the app's one scene loader in place. The splash scene creates it at start-up; a scene
-/// booted directly (with --scene, or by a test) creates it too, so its loading screens work.</summary>
+/// booted directly (with --scene, or by a test) creates it too, so its loading screens work. Every
+/// scene that calls it also gets the progress store and the current selection of its own.</summary>
 public static class SceneLoader
 {
     public static void Ensure()
     {
+        EnsureProgress();
         if (SceneMngmtController.instance.IsAlive()) return;
         new GameObject("SceneLoader").AddComponent<SceneMngmtController>();
+    }
+
+    /// <summary>Adds the progress store and the current selection to the scene being built, unless one
+    /// is live already (two stores would keep two caches of the same balance).</summary>
+    public static void EnsureProgress()
+    {
+        if (DataController.instance.IsAlive()) return;
+        var go = new GameObject("DataController");
+        go.AddComponent<DataController>();
+        go.AddComponent<ApplicationController>();
     }
 }

@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Stuntway.Game.Data;
+
+/// <summary>What a track piece is; the names are the file's "type" values.</summary>
+public enum PieceType
+{
+    Straight, Ramp, Curve, Bank, Gap, Beam, Checkpoint, Finish, Booster, AirTime, StuntCamera,
+}
+
+/// <summary>One piece of a track chain, as written in a level file. Which fields a piece takes
+/// depends on its type (see <see cref="LevelFile.Check"/>); lengths in metres, angles in degrees.</summary>
+public sealed record PieceData
+{
+    public required string type { get; init; }
+    /// <summary>Length along the track (straight, ramp, gap, beam, booster, air-time, stunt camera).</summary>
+    public float? length { get; init; }
+    /// <summary>Height gained (ramp; negative goes down) or, for a gap, the landing's height change.</summary>
+    public float? rise { get; init; }
+    /// <summary>Turn, positive to the right (curve, bank).</summary>
+    public float? angle { get; init; }
+    /// <summary>Radius of the turn's centre line (curve, bank).</summary>
+    public float? radius { get; init; }
+    /// <summary>Bank angle of the road across a banked turn.</summary>
+    public float? tilt { get; init; }
+    /// <summary>Width of a narrow beam.</summary>
+    public float? width { get; init; }
+}
+
+/// <summary>A level file: a chain of pieces laid one after the other from the start point, which
+/// stands at the origin heading +Z at the given height.</summary>
+public sealed record LevelFile
+{
+    /// <summary>The level's name, shown nowhere yet but in logs and screenshots.</summary>
+    public required string name { get; init; }
+    /// <summary>Height of the road at the start, metres above the void's floor.</summary>
+    public required float height { get; init; }
+    /// <summary>Road width, metres.</summary>
+    public required float roadWidth { get; init; }
+    /// <summary>The autopilot's cruising speed on this track, km/h (0 lets it pick).</summary>
+    public required float cruiseKmh { get; init; }
+    public required PieceData[] pieces { get; init; }
+
+    /// <summary>The file it was read from (for error lines).</summary>
+    [JsonIgnore] public string SourceFile { get; init; } = "";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Reads and checks a level file; null with <paramref name="error"/> set (one line naming
+    /// the file, the piece and the field) when it cannot be used.</summary>
+    public static LevelFile? Load(string path, out string? error)
+    {
+        var shown = ShortName(path);
+        LevelFile? level;
+        try
+        {
+            level = JsonSerializer.Deserialize<LevelFile>(File.ReadAllText(path), Options);
+        }
+        catch (JsonException e)
+        {
+            error = $"{shown}: {Describe(e)}";
+            return null;
+        }
+        catch (IOException e)
+        {
+            error = $"{shown}: cannot be read: {e.Message}";
+            return null;
+        }
+        if (level is null) { error = $"{shown}: empty file"; return null; }
+        level = level with { SourceFile = shown };
+        error = Check(level);
+        return error is null ? level : null;
+    }
+
+    /// <summary>Checks every range; the first fault as one line, or null.</summary>
+    public static string? Check(LevelFile l)
+    {
+        string f = l.SourceFile;
+        if (string.IsNullOrWhiteSpace(l.name)) return $"{f}: field \"name\" has the bad value \"{l.name}\": expected a name";
+        if (!(l.height is >= 0 and <= 200)) return Bad(f, "height", l.height, "0 to 200");
+        if (!(l.roadWidth is >= 6 and <= 30)) return Bad(f, "roadWidth", l.roadWidth, "6 to 30");
+        if (!(l.cruiseKmh is >= 0 and <= 300)) return Bad(f, "cruiseKmh", l.cruiseKmh, "0 to 300");
+        if (l.pieces.Length == 0) return $"{f}: field \"pieces\" is empty: expected at least a finish";
+        int finishes = 0;
+        for (int i = 0; i < l.pieces.Length; i++)
+        {
+            var p = l.pieces[i];
+            string at = $"{f}: piece {i}";
+            if (!TryType(p.type, out var type)) return $"{at}: field \"type\" has the bad value \"{p.type}\": expected one of {string.Join(", ", Enum.GetNames<PieceType>().Select(TypeName))}";
+            at += $" ({p.type})";
+            if (type == PieceType.Finish) finishes++;
+            var e = CheckPiece(at, type, p);
+            if (e is not null) return e;
+        }
+        if (finishes != 1) return $"{f}: field \"pieces\" has {finishes} finish pieces: expected exactly one";
+        return null;
+    }
+
+    private static string? CheckPiece(string at, PieceType type, PieceData p)
+    {
+        // The fields each type takes, with their ranges; any other field set is refused.
+        (string Name, float? Value, float Min, float Max)[] wanted = type switch
+        {
+            PieceType.Straight => new[] { ("length", p.length, 2f, 400f) },
+            PieceType.Ramp => new[] { ("length", p.length, 4f, 60f), ("rise", p.rise, -20f, 20f) },
+            PieceType.Curve => new[] { ("angle", p.angle, -180f, 180f), ("radius", p.radius, 12f, 200f) },
+            PieceType.Bank => new[] { ("angle", p.angle, -180f, 180f), ("radius", p.radius, 16f, 200f), ("tilt", p.tilt, 0f, 40f) },
+            PieceType.Gap => new[] { ("length", p.length, 2f, 40f), ("rise", p.rise, -10f, 2f) },
+            PieceType.Beam => new[] { ("length", p.length, 4f, 200f), ("width", p.width, 2.5f, 8f) },
+            PieceType.Booster or PieceType.AirTime or PieceType.StuntCamera => new[] { ("length", p.length, 2f, 60f) },
+            _ => Array.Empty<(string, float?, float, float)>(),
+        };
+        foreach (var (name, value, min, max) in wanted)
+        {
+            if (value is null) return $"{at}: field \"{name}\" is missing";
+            if (!(value >= min && value <= max)) return Bad(at, name, value.Value, $"{min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+        }
+        foreach (var (name, value) in new[] { ("length", p.length), ("rise", p.rise), ("angle", p.angle), ("radius", p.radius), ("tilt", p.tilt), ("width", p.width) })
+            if (value is not null && !wanted.Any(w => w.Name == name))
+                return $"{at}: field \"{name}\" is not used by a {p.type} piece";
+        if (type is PieceType.Curve or PieceType.Bank && Math.Abs(p.angle!.Value) < 5f)
+            return Bad(at, "angle", p.angle.Value, "at least 5 degrees either way");
+        return null;
+    }
+
+    private static string Bad(string at, string field, float value, string range)
+        => $"{at}: field \"{field}\" has the bad value {value.ToString(CultureInfo.InvariantCulture)}: expected {range}";
+
+    /// <summary>The file's name for a piece type: camelCase of the member.</summary>
+    public static string TypeName(string member) => char.ToLowerInvariant(member[0]) + member[1..];
+
+    public static bool TryType(string name, out PieceType type)
+    {
+        foreach (var t in Enum.GetValues<PieceType>())
+            if (TypeName(t.ToString()) == name) { type = t; return true; }
+        type = default;
+        return false;
+    }
+
+    public PieceType TypeOf(int piece) { TryType(pieces[piece].type, out var t); return t; }
+
+    internal static string ShortName(string path)
+    {
+        var dir = Path.GetFileName(Path.GetDirectoryName(path)) ?? "";
+        return dir.Length > 0 ? $"{dir}/{Path.GetFileName(path)}" : Path.GetFileName(path);
+    }
+
+    /// <summary>The serializer's complaint in the game's words: where (piece or car) and which field.</summary>
+    internal static string Describe(JsonException e)
+    {
+        var where = e.Path is { Length: > 0 } p ? PathText(p) : "";
+        var msg = e.Message;
+        var unknown = System.Text.RegularExpressions.Regex.Match(msg, @"The JSON property '([^']+)' could not be mapped");
+        var missing = System.Text.RegularExpressions.Regex.Match(msg, @"missing required properties including: '([^']+)'");
+        string what;
+        if (unknown.Success)
+        {
+            what = $"field \"{unknown.Groups[1].Value}\" is unknown";
+            // The path ends in the unknown field itself: name the piece it is in.
+            where = where.Contains(", field", StringComparison.Ordinal) ? where[..where.IndexOf(", field", StringComparison.Ordinal)] : where.StartsWith("field", StringComparison.Ordinal) ? "" : where;
+        }
+        else if (missing.Success) what = $"field \"{missing.Groups[1].Value}\" is missing";
+        else
+        {
+            int cut = msg.IndexOf(" Path:", StringComparison.Ordinal);
+            what = "not valid: " + (cut > 0 ? msg[..cut] : msg);
+        }
+        return where.Length > 0 ? $"{where}: {what}" : what;
+    }
+
+    /// <summary>"$.pieces[3].lenght" → "piece 3, field "lenght""; "$.categories[0].cars[1]" → "category 0, car 1".</summary>
+    private static string PathText(string jsonPath)
+    {
+        var parts = new List<string>();
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(jsonPath, @"\.(\w+)(?:\[(\d+)\])?"))
+            parts.Add(m.Groups[2].Success ? $"{Singular(m.Groups[1].Value)} {m.Groups[2].Value}" : $"field \"{m.Groups[1].Value}\"");
+        return parts.Count > 0 ? string.Join(", ", parts) : jsonPath;
+    }
+
+    private static string Singular(string s) => s switch { "pieces" => "piece", "cars" => "car", "categories" => "category", _ => s };
+}

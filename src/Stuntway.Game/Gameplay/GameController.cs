@@ -1,0 +1,221 @@
+using System.Collections;
+using System.Globalization;
+using Stuntway.Engine;
+using Stuntway.Engine.Timing;
+using Stuntway.Engine.Ui;
+
+namespace Stuntway.Game.Gameplay;
+
+/// <summary>Handler of the run's status events; takes no arguments.</summary>
+public delegate void GameStatusHandler();
+
+/// <summary>Handler type of the cut-scene event, which nothing fires yet.</summary>
+public delegate void Cinematic();
+
+/// <summary>
+/// The status machine of one level run: starts the run five seconds after the gameplay scene opens,
+/// counts the run time while live, pauses and resumes, ends the run as failed or finished and carries
+/// out the Restart, Home and Next buttons. Status changes go out through five static events.
+/// Main thread only.
+/// </summary>
+public sealed class GameController : Behaviour
+{
+    private static GameController? _instance;
+
+    /// <summary>The failed-run panel, fetched when the controller first becomes active.</summary>
+    public GameOverController? _gameOverController;
+
+    /// <summary>The level-complete panels, fetched when the controller first becomes active.</summary>
+    public GameWinController? _gameWinController;
+
+    /// <summary>The loading screen, fetched when the controller first becomes active.</summary>
+    public LoadingController? _loadingController;
+
+    /// <summary>The run was paused (pause button, Escape, start button, or the window minimised).</summary>
+    public static event GameStatusHandler? gamePaused;
+
+    /// <summary>A paused run goes on.</summary>
+    public static event GameStatusHandler? gameResumed;
+
+    /// <summary>The run went live, five seconds after the scene opened.</summary>
+    public static event GameStatusHandler? gameStarted;
+
+    /// <summary>The run ended, failed or finished.</summary>
+    public static event GameStatusHandler? gameEnded;
+
+    /// <summary>The player asked to restart the level.</summary>
+    public static event GameStatusHandler? gameRestarted;
+
+    /// <summary>Reserved for cut scenes; nothing fires it.</summary>
+#pragma warning disable CS0414 // declared for cut scenes to come; nothing fires it yet
+    public static event Cinematic? cinematicEvent;
+#pragma warning restore CS0414
+
+    private static GameStatus _gameStatus = GameStatus.MENU;
+
+    /// <summary>The run status. Process-wide: it survives scene loads and keeps its last value until the
+    /// next run's start sets it.</summary>
+    public static GameStatus gameStatus
+    {
+        get => _gameStatus;
+        set => _gameStatus = value;
+    }
+
+    /// <summary>The run time, rounded to the millisecond; read by the outcome panels.</summary>
+    public TimeSpan time;
+
+    /// <summary>The run time in seconds of game time; counts only while the run is live.</summary>
+    public float currentTime;
+
+    /// <summary>The on-screen run timer.</summary>
+    public Text? timerText;
+
+    /// <summary>Seconds of game time from the scene's opening to the live run.</summary>
+    public const float StartDelay = 5f;
+
+    /// <summary>Seconds of game time after which the menu banners are hidden.</summary>
+    public const float BannerHideDelay = 0.5f;
+
+    /// <summary>Coins paid when the finish is reached.</summary>
+    public const int WinPayout = 1000;
+
+    private bool _won;
+    private float _pausedTimeScale = 1f;
+
+    static GameController() => Live.ResetOnBoot(() =>
+    {
+        _instance = null;
+        _gameStatus = GameStatus.MENU;
+        gamePaused = gameResumed = gameStarted = gameEnded = gameRestarted = null;
+        cinematicEvent = null;
+    });
+
+    /// <summary>The stored live controller, or the one found in the loaded scenes.</summary>
+    public static GameController? instance => Live.Get(ref _instance);
+
+    protected override void OnStart() => StartRoutine(StartRoutine());
+
+    private IEnumerator StartRoutine()
+    {
+        _gameOverController = GameOverController.instance;
+        _gameWinController = GameWinController.instance;
+        _loadingController = LoadingController.instance;
+        Invoke(nameof(GameStart), StartDelay);
+        yield return Wait.Seconds(BannerHideDelay);
+        // Ad facade: HideAllNormalBanners, HideLoadingBanners, HideLargeBanner1, HideLargeBanner2.
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_gameStatus != GameStatus.INGAME) return;
+        currentTime += Time.DeltaTime;
+        time = TimeSpan.FromMilliseconds(Math.Round(currentTime * 1000.0, MidpointRounding.AwayFromZero));
+        if (timerText is not null) timerText.Content = FormatRunTimer(time);
+    }
+
+    /// <summary>The run timer's text, "mm:ss:fff"; hours are not shown (61 minutes reads 01).</summary>
+    public static string FormatRunTimer(TimeSpan t) => t.ToString(@"mm\:ss\:fff", CultureInfo.InvariantCulture);
+
+    /// <summary>The outcome panels' time text, "hh:mm:ss S".</summary>
+    public static string FormatOutcomeTime(TimeSpan t) => t.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture) + " S";
+
+    /// <summary>The run goes live. Scheduled five seconds after the scene opens.</summary>
+    public void GameStart()
+    {
+        _gameStatus = GameStatus.INGAME;
+        gameStarted?.Invoke();
+    }
+
+    /// <summary>Pauses the run: the game clock stops (the time scale found is kept for the resume) and
+    /// the pause panel shows. Repeats in full when already paused.</summary>
+    public void GamePaused()
+    {
+        if (_gameStatus != GameStatus.PAUSED)
+        {
+            _pausedTimeScale = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+        _gameStatus = GameStatus.PAUSED;
+        gamePaused?.Invoke();
+        // Ad facade: ShowLoadingBanners, HideLoadingBanner2, ShowLargeBanner1.
+    }
+
+    /// <summary>Resumes a paused run; does nothing in any other status.</summary>
+    public void GameResumed()
+    {
+        if (_gameStatus != GameStatus.PAUSED) return;
+        Time.TimeScale = _pausedTimeScale;
+        _gameStatus = GameStatus.INGAME;
+        gameResumed?.Invoke();
+        // Ad facade: HideLoadingBanners, HideLargeBanner1.
+    }
+
+    /// <summary>Loads the same level again through the loading screen.</summary>
+    public void GameRestart()
+    {
+        gameRestarted?.Invoke();
+        LeavePause();
+        (_loadingController ?? LoadingController.instance)?.display(Scenes.Gameplay);
+        // Ad facade: ShowLoadingBanners, ShowLargeBanner2.
+    }
+
+    /// <summary>Back to the main menu through the loading screen.</summary>
+    public void Home()
+    {
+        LeavePause();
+        (_loadingController ?? LoadingController.instance)?.display(Scenes.Mainmenu);
+        // Ad facade: ShowLoadingBanners, ShowLargeBanner2, ShowInterstitial.
+    }
+
+    /// <summary>Loads the next level, or the main menu after the last level.</summary>
+    public void Next()
+    {
+        LeavePause();
+        var loading = _loadingController ?? LoadingController.instance;
+        int totalLevels = InGameController.instance?.totalLevels ?? InGameController.DefaultTotalLevels;
+        if (ApplicationController.SelectedLevel >= totalLevels - 1)
+        {
+            loading?.display(Scenes.Mainmenu);
+            return;
+        }
+        ApplicationController.SelectedLevel += 1;
+        DataController.lastSelectedLevel = ApplicationController.SelectedLevel;
+        loading?.display(Scenes.Gameplay);
+        // Ad facade: ShowLoadingBanners, ShowLargeBanner2, ShowInterstitial.
+    }
+
+    /// <summary>The last life is lost: the failed sequence runs.</summary>
+    public void displayGameOver()
+    {
+        _gameStatus = GameStatus.GAMEOVER;
+        var panel = _gameOverController ?? GameOverController.instance;
+        if (panel is not null) StartRoutine(panel.LevelFailed());
+        gameEnded?.Invoke();
+    }
+
+    /// <summary>The finish is reached: any failed sequence stops, the win sequence runs and the next
+    /// level unlocks. A finish entered again in the same run does nothing, so a run pays once.</summary>
+    public void displayGameWin()
+    {
+        if (_won) return;
+        _won = true;
+        _gameStatus = GameStatus.GAMEOVER;
+        StopAllRoutines();
+        var panel = _gameWinController ?? GameWinController.instance;
+        if (panel is not null) StartRoutine(panel.LevelCompleted());
+        gameEnded?.Invoke();
+        DataController.instance?.SetUnlockLevel(ApplicationController.SelectedLevel);
+    }
+
+    /// <summary>A scene change from the pause panel gives the clock back its speed, so the loading
+    /// screen's timed bar runs.</summary>
+    private void LeavePause()
+    {
+        if (Time.TimeScale == 0f && _gameStatus == GameStatus.PAUSED) Time.TimeScale = _pausedTimeScale;
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused && _gameStatus == GameStatus.INGAME) GamePaused();
+    }
+}

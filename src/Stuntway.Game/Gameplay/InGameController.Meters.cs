@@ -1,0 +1,118 @@
+using System.Globalization;
+using Stuntway.Engine;
+using Stuntway.Engine.Vehicles;
+
+namespace Stuntway.Game.Gameplay;
+
+// The per-frame part of the HUD: speed, and the drift and air-time meters with their combos. The
+// meters count frames, whatever the run status, so their amounts depend on the frame rate.
+public sealed partial class InGameController
+{
+    /// <summary>Drift bar lost per frame after a drift ends.</summary>
+    public const float DriftDecay = 0.005f;
+
+    /// <summary>Air-time bar lost per frame after a landing.</summary>
+    public const float JumpDecay = 0.01f;
+
+    /// <summary>Airborne frames (more than this) that arm the air-time meter.</summary>
+    public const int JumpArmFrames = 35;
+
+    /// <summary>The combo window: a new drift or take-off counts while the bar lies strictly inside it.</summary>
+    public const float ComboWindowLow = 0.3f, ComboWindowHigh = 0.85f;
+
+    protected override void OnUpdate()
+    {
+        if (_inventoryManager is not null && VehicleSettings.IsAvailable)
+        {
+            var vc = _inventoryManager.currentVehicleController;
+            if (!vc.IsAlive()) return;
+            if (speedText is not null) speedText.Content = SpeedLabel(vc!.SpeedKmh);
+        }
+        var active = VehicleController.Active;
+        if (active is null) return;
+        StepMeters(active.IsDrifting, active.IsGrounded);
+    }
+
+    /// <summary>The speed label: km/h truncated toward zero (87.9 reads 87).</summary>
+    public static string SpeedLabel(float kmh) => ((int)kmh).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>One frame of the drift and air-time meters, given the car's drifting and on-the-ground
+    /// flags for this frame.</summary>
+    public void StepMeters(bool drifting, bool grounded)
+    {
+        StepDrift(drifting);
+        StepJump(grounded);
+    }
+
+    private void StepDrift(bool drifting)
+    {
+        float bar = driftComboSlider?.Value ?? 0f;
+        if (bar > ComboWindowLow && bar < ComboWindowHigh && drifting)
+        {
+            if (driftCombo == 0 && driftComboText is not null) driftComboText.Alpha = 1f;
+            driftCombo += 1;
+            if (driftComboText is not null) driftComboText.Content = "X" + driftCombo.ToString(CultureInfo.InvariantCulture);
+        }
+        if (drifting)
+        {
+            IsDriftEnded = false;
+            if (driftUI is not null) driftUI.Alpha = 1f;
+            driftValue += 1;
+            if (driftValueText is not null) driftValueText.Content = driftValue.ToString(CultureInfo.InvariantCulture);
+            if (driftComboSlider is not null) driftComboSlider.Value = 1f;
+        }
+        else if (!IsDriftEnded)
+        {
+            if (driftComboSlider is not null) driftComboSlider.Value -= DriftDecay;
+            if ((driftComboSlider?.Value ?? 0f) <= 0f)
+            {
+                if (driftUI is not null) driftUI.Alpha = 0f;
+                IsDriftEnded = true;
+                driftValue = 0;
+                driftCombo = 0;
+                if (driftComboText is not null) driftComboText.Alpha = 0f;
+            }
+        }
+    }
+
+    private void StepJump(bool grounded)
+    {
+        if (!canCheckJumpMode)
+        {
+            if (grounded) return;
+            jumpValue += 1;
+            if (jumpValue <= JumpArmFrames) return;
+            canCheckJumpMode = true;
+            jumpValue = 0;
+        }
+        float bar = jumpComboSlider?.Value ?? 0f;
+        if (bar > ComboWindowLow && bar < ComboWindowHigh && !grounded)
+        {
+            if (jumpCombo == 0 && jumpComboText is not null) jumpComboText.Alpha = 1f;
+            jumpCombo += 1;
+            if (jumpComboText is not null) jumpComboText.Content = "X" + jumpCombo.ToString(CultureInfo.InvariantCulture);
+        }
+        if (grounded)
+        {
+            if (IsJumpEnded) return;
+            if (jumpComboSlider is not null) jumpComboSlider.Value -= JumpDecay;
+            if ((jumpComboSlider?.Value ?? 0f) <= 0f)
+            {
+                if (jumpUI is not null) jumpUI.Alpha = 0f;
+                IsJumpEnded = true;
+                jumpValue = 0;
+                jumpCombo = 0;
+                if (jumpComboText is not null) jumpComboText.Alpha = 0f;
+                canCheckJumpMode = false;
+            }
+        }
+        else
+        {
+            IsJumpEnded = false;
+            if (jumpUI is not null) jumpUI.Alpha = 1f;
+            jumpValue += 1;
+            if (jumpValueText is not null) jumpValueText.Content = jumpValue.ToString(CultureInfo.InvariantCulture);
+            if (jumpComboSlider is not null) jumpComboSlider.Value = 1f;
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using Stuntway.Engine;
+
+namespace Stuntway.Game.Gameplay;
+
+/// <summary>The desktop's pause keys: Escape or the gamepad's start button pauses a live run and
+/// resumes a paused one. Runs on frames whatever the time scale, so it works while paused.</summary>
+public sealed class PauseKeys : Behaviour
+{
+    protected override void OnUpdate()
+    {
+        if (!Input.GetKeyDown(Key.Escape) && !Input.GetButtonDown(GamepadButton.Start)) return;
+        var status = GameController.instance;
+        if (status is null) return;
+        if (GameController.gameStatus == GameStatus.INGAME) status.GamePaused();
+        else if (GameController.gameStatus == GameStatus.PAUSED) status.GameResumed();
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Stuntway.Engine;
+using Stuntway.TestKit;
+
+namespace Stuntway.Game.Tests.Gameplay;
+
+/// <summary>Pausing freezes the run (car and timer) and shows the pause panel; resuming picks up where
+/// it stopped; Escape toggles it.</summary>
+public class PauseTests
+{
+    [Fact]
+    public void Pause_TenSeconds_FreezesCarAndTimer()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        app.HoldKey(Key.Up, 1.5);
+        var status = GameController.instance!;
+        var car = InventoryManager.instance!.currentSpawnedVehicle!;
+        var pause = PauseController.instance!;
+        Assert.True(InventoryManager.instance.currentVehicleController!.SpeedKmh > 5, "the car is moving before the pause");
+
+        app.Click("Gameplay/AllCanvases/GamePlayCanvas/PauseButton");
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.True(pause.containerGO!.Enabled, "pause panel shows");
+        Assert.Equal(0f, Time.TimeScale);
+        string timer = status.timerText!.Content;
+        Vector3 at = car.Transform.Position;
+
+        app.RunFrames(10 * GameplayFixture.Fps);
+        Assert.Equal(timer, status.timerText.Content);
+        Assert.Equal(at, car.Transform.Position);
+
+        app.Click("Gameplay/PausePanel/Card/ResumeButton");
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.False(pause.containerGO.Enabled, "pause panel hides");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(timer, status.timerText.Content);
+        float before = status.currentTime;
+        app.RunFrames(30);
+        Assert.InRange(status.currentTime - before, 0.49f, 0.51f);
+        Assert.NotEqual(at, car.Transform.Position);
+    }
+
+    [Fact]
+    public void GameResumed_WhenNotPaused_DoesNothing()
+    {
+        using var app = GameplayFixture.Boot();
+        int resumed = 0;
+        GameController.gameResumed += () => resumed++;
+        app.RunUntilLive();
+        var status = GameController.instance!;
+
+        status.GameResumed();
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        status.GamePaused();
+        status.GameResumed();
+        status.GameResumed();
+        Assert.Equal(1, resumed);
+
+        GameController.gameStatus = GameStatus.GAMEOVER;
+        status.GameResumed();
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.Equal(1, resumed);
+    }
+
+    [Fact]
+    public void EscapeKey_LiveRun_PausesThenResumes()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        app.Tap(Key.Escape);
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.True(PauseController.instance!.containerGO!.Enabled, "Escape shows the pause panel");
+        app.Tap(Key.Escape);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.False(PauseController.instance.containerGO.Enabled, "a second Escape hides it");
+    }
+
+    [Fact]
+    public void AppPause_LiveRun_PausesTheRun()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        app.Backend.QueueAppPause(true);
+        app.RunFrames(1);
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+    }
+
+    [Fact]
+    public void PausedRun_Home_ClockRunsSoTheMenuLoads()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        GameController.instance!.GamePaused();
+        app.RunFrames(1);
+        app.Click("Gameplay/PausePanel/Card/HomeButton");
+        Assert.True(app.RunUntil(() => app.Runtime.SceneManager.IsLoaded(MainmenuScene.Name), 6 * GameplayFixture.Fps), "the main menu loads from a paused run");
+    }
+}

@@ -1,0 +1,71 @@
+using Stuntway.Engine;
+using Stuntway.Engine.Vehicles;
+
+namespace Stuntway.Game.Tests.Track;
+
+/// <summary>The tracks are drivable: the autopilot, at its own speeds, takes each category's first
+/// car from the start point over every jump to the finish, and round the free-drive arena.</summary>
+public sealed class AutopilotLevelTests
+{
+    public static TheoryData<int, int> LevelsAndCategories()
+    {
+        var data = new TheoryData<int, int>();
+        for (int level = 0; level < 3; level++)
+            for (int category = 0; category < 5; category++) data.Add(level, category);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndCategories))]
+    public void Autopilot_DrivesLevel_ReachesFinishWithoutFalling(int level, int category)
+    {
+        using var app = WorldScene.Boot(() => WorldScene.SelectCar(category, 0), level);
+        var finish = WorldScene.Probe("Finish");
+        var fail = WorldScene.Probe("Fail");
+        var checkpoints = WorldScene.Probe("Checkpoint");
+        var route = AutopilotRoute.Current;
+        Assert.NotNull(route);
+        var pilot = route!.Engage(WorldScene.Car);
+
+        var car = WorldScene.Car;
+        float longestFlight = 0;
+        app.RunUntil(() =>
+        {
+            longestFlight = Math.Max(longestFlight, car.AirTime);
+            return finish.Entries > 0 || fail.Entries > 0;
+        }, 60 * 120);
+
+        Assert.True(finish.Entries > 0, $"level {level}, category {category}: no finish (fails {fail.Entries}, car at {car.Transform.Position}, {car.SpeedKmh:0} km/h, waypoint {pilot.CurrentIndex}/{route.Waypoints.Count}, {Time.Now:0.0} s)");
+        Assert.Equal(0, fail.Entries);
+        Assert.Equal(CheckPointController.instance!.checkpointSpawnPositions.Length, checkpoints.Entries);
+        Assert.True(longestFlight > 0.3f, $"level {level}: the jumps are flown (longest flight {longestFlight:0.00} s)");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void Autopilot_DrivesArena_CompletesLoopWithoutFalling(int category)
+    {
+        using var app = WorldScene.Boot(() => { WorldScene.SelectCar(category, 0); DataController.lastSelectedGameMode = 1; });
+        var fail = WorldScene.Probe("Fail");
+        var route = AutopilotRoute.Current;
+        Assert.NotNull(route);
+        Assert.True(route!.Loop, "the arena's route is a loop");
+        var pilot = route.Engage(WorldScene.Car);
+        int last = route.Waypoints.Count - 1;
+        bool reachedEnd = false, lapped = false;
+
+        app.RunUntil(() =>
+        {
+            if (pilot.CurrentIndex == last) reachedEnd = true;
+            if (reachedEnd && pilot.CurrentIndex <= 1) lapped = true;
+            return lapped || fail.Entries > 0;
+        }, 60 * 120);
+
+        Assert.True(lapped, $"category {category}: no full lap (waypoint {pilot.CurrentIndex}/{route.Waypoints.Count}, car at {WorldScene.Car.Transform.Position})");
+        Assert.Equal(0, fail.Entries);
+        Assert.True(Vector3Distance(WorldScene.Car.Transform.Position) < 40f, "after the lap the car is back near the start");
+    }
+
+    private static float Vector3Distance(System.Numerics.Vector3 p) => new System.Numerics.Vector2(p.X, p.Z - 6).Length();
+}
