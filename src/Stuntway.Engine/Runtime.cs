@@ -176,7 +176,7 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
-    private void DispatchAppPause(bool paused)
+    internal void DispatchAppPause(bool paused)
     {
         foreach (var c in _active.ToArray())
             if (c.EnabledCalled && HookTable.Has(c, Hook.AppPause)) Safe(c, Hook.AppPause, paused);

@@ -138,6 +138,8 @@ public static partial class App
         var bench = cl.Bench ? new Bench() : null;
         int exit = 0;
 
+        // After the host's boot-time reset, before the first scene: the ad controller reads it from its start.
+        Stuntway.Game.Ads.AdsController.AdsOffThisRun = cl.NoAds;
         Boot(host, cl);
         Log.Info($"Stuntway started ({(cl.Headless ? "headless" : "window")}, data in {host.DataDirectory})");
         while (!host.ShouldStop)

@@ -65,6 +65,14 @@ public sealed class LoadingController : Behaviour
     public IEnumerator LoadScene()
     {
         if (containerGO is not null) containerGO.Enabled = true;
+        var ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.HideAllNormalBanners();
+            ads.ShowLoadingBanners();
+            ads.ShowLargeBanner1();
+            ads.ShowLargeBanner2();
+        }
         SetFill(0);
         float elapsed = 0;
         while (true)
@@ -73,6 +81,14 @@ public sealed class LoadingController : Behaviour
             yield return null;
             elapsed += Time.DeltaTime;
             if (elapsed >= CoverSeconds) break;
+        }
+        ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.ShowAllNormalBanners();
+            ads.HideLoadingBanners();
+            ads.HideLargeBanner1();
+            ads.HideLargeBanner2();
         }
         if (containerGO is not null) containerGO.Enabled = false;
     }

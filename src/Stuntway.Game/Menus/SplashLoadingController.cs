@@ -21,6 +21,14 @@ public sealed class SplashLoadingController : Behaviour
     protected override void OnStart()
     {
         _sceneMngmtController = SceneMngmtController.instance;
+        var ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.ShowLoadingBanners();
+            ads.ShowLargeBanner1();
+            ads.ShowLargeBanner2();
+            ads.HideAllNormalBanners();
+        }
         Invoke(nameof(LoadScene), TimeToLoad);
     }
 

@@ -20,6 +20,7 @@ public static class MainmenuScene
     private static void Build(Scene scene)
     {
         SceneLoader.Ensure();
+        AdsSetup.Build();
         BuildPark();
         BuildOverlay();
         LoadingScreen.Build(LoadingScreen.RandomTip());
