@@ -79,7 +79,7 @@ public sealed class MenuController : Behaviour
     /// <summary>One rewarded advert towards the shop's remove-ads row (row 6).</summary>
     public void RemoveAdsBtnClick()
     {
-        // ShopController.instance.ShowCounterRewardAd(6): the shop is not in the game yet.
+        Stuntway.Game.Rewards.ShopController.instance?.ShowCounterRewardAd(Stuntway.Game.Rewards.ShopController.RemoveAdsRow);
     }
 
     /// <summary>The exit confirmation.</summary>

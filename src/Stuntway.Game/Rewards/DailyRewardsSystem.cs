@@ -75,7 +75,6 @@ public sealed partial class DailyRewardsSystem : Behaviour
     protected override void OnUpdate()
     {
         if (!allRewardsClaimed && playTimer) CalculateTimeRemainingToNextDay();
-        if (containerGO is { Enabled: true } && Input.BackPressed) ClosePanel();
     }
 
     /// <summary>Recomputes the whole panel from the clock and the store.</summary>

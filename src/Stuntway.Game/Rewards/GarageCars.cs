@@ -6,6 +6,12 @@ internal static class GarageCars
 {
     public static IEnumerable<(int Category, int Count)> Lists()
     {
-        yield break; // TEMP until the garage is merged in.
+        var garage = InventoryController.instance;
+        if (garage is null) yield break;
+        yield return ((int)CarCategories.A, garage.AmenuVehicles.Length);
+        yield return ((int)CarCategories.B, garage.BmenuVehicles.Length);
+        yield return ((int)CarCategories.C, garage.CmenuVehicles.Length);
+        yield return ((int)CarCategories.D, garage.DmenuVehicles.Length);
+        yield return ((int)CarCategories.S, garage.SmenuVehicles.Length);
     }
 }

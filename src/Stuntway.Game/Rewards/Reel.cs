@@ -3,6 +3,7 @@ using System.Numerics;
 using Stuntway.Engine;
 using Stuntway.Engine.Tweening;
 using Stuntway.Engine.Ui;
+using Stuntway.Game.Ads;
 
 namespace Stuntway.Game.Rewards;
 
@@ -13,7 +14,7 @@ namespace Stuntway.Game.Rewards;
 /// row to its far end; when it stops every symbol is moved aside, the one last under the pointer
 /// slides into the window and pulses, and its prize is paid at once with a cheer. Main thread only.
 /// </summary>
-public sealed class Reel : Behaviour
+public sealed class Reel : Behaviour, IRewardReel
 {
     /// <summary>Where the symbols that did not win are put when a spin ends, local x.</summary>
     public const float AsideX = -500f;
@@ -81,7 +82,6 @@ public sealed class Reel : Behaviour
     protected override void OnUpdate()
     {
         if (inSpin) SpinReel();
-        if (containerGO is { Enabled: true } && !inSpin && Input.BackPressed) MenuPanels.CloseTop();
     }
 
     public void createReel()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Stuntway.Engine;
 using Stuntway.Engine.Ui;
+using Stuntway.Game.Ads;
 
 namespace Stuntway.Game.Rewards;
 
@@ -12,7 +13,7 @@ namespace Stuntway.Game.Rewards;
 /// rewards-collected warning. Main thread only; the advert completion arrives through the reward
 /// dispatch on the main loop.
 /// </summary>
-public sealed partial class ShopController : Behaviour
+public sealed partial class ShopController : Behaviour, IShopAdReward
 {
     /// <summary>One shop row, filled in the layout.</summary>
     public sealed class RewardItems
@@ -60,7 +61,10 @@ public sealed partial class ShopController : Behaviour
     public int currentRewardIndex;
 
     /// <summary>A shop advert is pending; read and cleared by the reward dispatch.</summary>
-    public bool giveRewardWithAd;
+    public bool giveRewardWithAd { get; set; }
+
+    /// <summary>The coin bar through which the rows pay, fetched when the shop starts.</summary>
+    public SharedMenuController? _sharedMenuController;
 
     /// <summary>The two cars of the "GetCash1300&amp;2Cars" row, as (category, item index).</summary>
     public (int Category, int Item)[] twoCars = Array.Empty<(int, int)>();
@@ -79,11 +83,10 @@ public sealed partial class ShopController : Behaviour
         dataController = DataController.instance;
     }
 
-    protected override void OnStart() => UpdateRewardsCounters();
-
-    protected override void OnUpdate()
+    protected override void OnStart()
     {
-        if (containerGO is { Enabled: true } && Input.BackPressed) MenuPanels.CloseTop();
+        _sharedMenuController = SharedMenuController.instance;
+        UpdateRewardsCounters();
     }
 
     /// <summary>Asks for one rewarded advert towards row <paramref name="rewardArrayIndex"/>; bound to
@@ -118,7 +121,8 @@ public sealed partial class ShopController : Behaviour
         dataController.IncreaseRewardAdCounter(row.rewardName);
         if (dataController.GetRewardAdCounter(row.rewardName) == row.totalAds)
         {
-            MenuPanels.AddCoin(row.rewardAmount);
+            if (_sharedMenuController.IsAlive()) _sharedMenuController!.AddCoin(row.rewardAmount);
+            else MenuPanels.AddCoin(row.rewardAmount);
             if (row.rewardName == RemoveAdsName) GiveRemoveAdsReward();
             if (row.rewardName == AllCarsName)
             {
