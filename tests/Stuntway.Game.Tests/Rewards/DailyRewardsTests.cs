@@ -216,6 +216,37 @@ public sealed class DailyRewardsTests
         Assert.Equal("COME BACK EVERY DAY", Status);
     }
 
+    [Fact]
+    public void MenuStart_RewardWaiting_PanelOpensItselfHalfASecondLater_ClosesBackToTheMenu()
+    {
+        using var app = RewardsMenu.Boot(new ManualWallClock(Noon));
+        Assert.Equal(MainMenuController.MainPanel, RewardsMenu.Stack.currentpanelIndex);
+        app.RunSeconds(0.4);
+        Assert.Equal(MainMenuController.MainPanel, RewardsMenu.Stack.currentpanelIndex);
+        app.RunSeconds(0.2);
+        Assert.Equal(DailyRewardsSystem.PanelIndex, RewardsMenu.Stack.currentpanelIndex);
+        Assert.True(Find<Canvas>(Scene + "/" + RewardsPanels.DailyName).Enabled, "the panel shows");
+
+        app.RunSeconds(5.5);
+        app.Click(Daily + "Close");
+        Assert.Equal(MainMenuController.MainPanel, RewardsMenu.Stack.currentpanelIndex);
+        Assert.False(Find<Canvas>(Scene + "/" + RewardsPanels.DailyName).Enabled, "the panel is closed");
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 0 }, false)]
+    [InlineData(2, new[] { 2 }, false)]
+    [InlineData(2, new[] { 0, 1 }, true)]
+    [InlineData(-2, new int[0], true)]
+    public void MenuStart_OpensItselfOnlyWhileTheNewestDayWaits(int daysAgo, int[] claimed, bool opens)
+    {
+        var clock = new ManualWallClock(Noon);
+        using var app = RewardsMenu.Boot(clock);
+        Started(app, clock, daysAgo, claimed);
+        app.RunSeconds(1);
+        Assert.Equal(opens ? DailyRewardsSystem.PanelIndex : MainMenuController.MainPanel, RewardsMenu.Stack.currentpanelIndex);
+    }
+
     [Theory]
     [InlineData(365, "2027-01-05", "2026-12-31")]
     [InlineData(366, "2027-01-05", "2024-12-31")]
