@@ -224,9 +224,13 @@ public sealed partial class InventoryController : Behaviour
         Invoke(nameof(DisableHorizontalGroup), LayoutSeconds);
     }
 
+    /// <summary>Fixes the card row where it is. The row is placed once more first: on a slow frame the
+    /// 0.1 seconds can pass before the widgets were laid out with the new cards.</summary>
     public void DisableHorizontalGroup()
     {
-        if (_horizontalLayoutGroup is not null) _horizontalLayoutGroup.Enabled = false;
+        if (_horizontalLayoutGroup is null) return;
+        _horizontalLayoutGroup.Arrange();
+        _horizontalLayoutGroup.Enabled = false;
     }
 
     /// <summary>Hides every card's selection frame, then shows card <paramref name="i"/>'s.</summary>
