@@ -56,6 +56,7 @@ public sealed class BannerView
     {
         ArgumentNullException.ThrowIfNull(request);
         if (IsDestroyed) return;
+        _network.NoteLoad("banner", UnitId);
         int generation = ++_loadGeneration;
         IsLoading = true;
         var draw = _network.Draw(UnitId);

@@ -78,7 +78,7 @@ public sealed partial class PrimaryAdNetwork
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(completion);
-        _loads.Add($"{kind} {unitId}");
+        NoteLoad(kind, unitId);
         var draw = Draw(unitId);
         int id = ++_nextId;
         _owner.After(draw.Latency, () =>
@@ -108,4 +108,6 @@ public sealed partial class PrimaryAdNetwork
     internal bool DrawFailToOpen(string unitId) => _random.NextDouble() < _settings.For(unitId).FailToOpen;
 
     internal void Forget(BannerView view) => _banners.Remove(view);
+
+    internal void NoteLoad(string kind, string unitId) => _loads.Add($"{kind} {unitId}");
 }

@@ -62,11 +62,14 @@ public sealed class BannerLayer : Behaviour
         foreach (var id in _gone) _drawn.Remove(id);
     }
 
+    /// <summary>The name of a banner's widget: "Banner " and its unit, with no path separator in it.</summary>
+    public static string ObjectName(string unitId) => "Banner " + unitId.Replace('/', '_');
+
     private Image Build(BannerView view)
     {
         float width = view.Size.FullWidth ? _canvas!.ReferenceSize.X : view.Size.Width * PointsToUnits;
         var size = new Vector2(width, view.Size.Height * PointsToUnits);
-        var card = HouseAdverts.Card(_canvas!.Transform, $"Banner {view.UnitId}", size, HouseAdverts.For(view.Creative), compact: true);
+        var card = HouseAdverts.Card(_canvas!.Transform, ObjectName(view.UnitId), size, HouseAdverts.For(view.Creative), compact: true);
         var (anchor, offset) = view.Position switch
         {
             AdPosition.Top => (new Vector2(0.5f, 1), Vector2.Zero),

@@ -31,31 +31,48 @@ public static class HouseAdverts
     public static Image Card(Transform parent, string name, Vector2 size, Creative c, bool compact)
     {
         var card = UiFactory.Image(parent, name, size, c.Top, compact ? 10f : 0f);
-        card.Sprite = Backdrops.Dusk;
-        var shade = UiFactory.Image(card.Transform, "Shade", Vector2.Zero, c.Bottom.WithAlpha(0.55f), compact ? 10f : 0f);
+        card.OutlineColor = Color.FromBytes(255, 255, 255, 60);
+        card.OutlineWidth = compact ? 2f : 0f;
+        // The lower half darker, as a floor under the car.
+        var shade = UiFactory.Image(card.Transform, "Shade", Vector2.Zero, c.Bottom.WithAlpha(0.8f), compact ? 10f : 0f);
         shade.RaycastTarget = false;
-        shade.RectTransform.Stretch();
+        shade.RectTransform.AnchorMin = Vector2.Zero;
+        shade.RectTransform.AnchorMax = new Vector2(1, 0.45f);
+        shade.RectTransform.SizeDelta = Vector2.Zero;
+        shade.RectTransform.AnchoredPosition = Vector2.Zero;
 
-        float unit = compact ? size.Y / 100f : size.Y / 1080f * 2.2f;
-        var car = UiFactory.Group(card.Transform, "Car", new Vector2(300, 120) * unit);
-        car.AnchoredPosition = compact ? new Vector2(-size.X / 2 + 170 * unit, -4 * unit) : new Vector2(0, -40 * unit);
-        Part(car.Transform, "Body", new Vector2(300, 60), new Vector2(0, -10), c.Paint, 22, unit);
-        Part(car.Transform, "Cabin", new Vector2(150, 54), new Vector2(-10, 40), c.Paint, 20, unit);
-        Part(car.Transform, "Window", new Vector2(120, 36), new Vector2(-10, 40), Color.FromBytes(36, 52, 74), 14, unit);
+        // A strip banner has the car at its left and the words beside it; a rectangle (the large
+        // banners) stacks headline, car and line; a full-screen advert has the car as its centre piece.
+        bool rectangle = compact && size.X < size.Y * 3;
+        float unit = rectangle ? size.X / 300f : compact ? size.Y / 100f : size.Y / 1080f * 2.2f;
+        float carUnit = rectangle ? unit * 0.7f : compact ? unit * 0.62f : unit;
+        var car = UiFactory.Group(card.Transform, "Car", new Vector2(300, 120) * carUnit);
+        car.AnchoredPosition = rectangle ? new Vector2(0, -10 * unit) : compact ? new Vector2(-size.X / 2 + 120 * unit, 8 * unit) : new Vector2(0, -40 * unit);
+        Part(car.Transform, "Body", new Vector2(300, 60), new Vector2(0, -10), c.Paint, 22, carUnit);
+        Part(car.Transform, "Cabin", new Vector2(150, 54), new Vector2(-10, 40), c.Paint, 20, carUnit);
+        Part(car.Transform, "Window", new Vector2(120, 36), new Vector2(-10, 40), Color.FromBytes(36, 52, 74), 14, carUnit);
         foreach (float x in new[] { -90f, 90f })
         {
-            var wheel = Part(car.Transform, "Wheel", new Vector2(64, 64), new Vector2(x, -42), Color.FromBytes(30, 30, 34), 0, unit);
+            var wheel = Part(car.Transform, "Wheel", new Vector2(64, 64), new Vector2(x, -42), Color.FromBytes(30, 30, 34), 0, carUnit);
             wheel.Shape = ImageShape.Ellipse;
-            var rim = Part(car.Transform, "Rim", new Vector2(30, 30), new Vector2(x, -42), Color.FromBytes(200, 204, 212), 0, unit);
+            var rim = Part(car.Transform, "Rim", new Vector2(30, 30), new Vector2(x, -42), Color.FromBytes(200, 204, 212), 0, carUnit);
             rim.Shape = ImageShape.Ellipse;
         }
 
-        if (compact)
+        if (rectangle)
         {
-            var head = UiFactory.Text(card.Transform, "Headline", c.Headline, 30 * unit, new Vector2(size.X - 380 * unit, 46 * unit), TextAnchor.MiddleLeft, UiTheme.TextColor, bold: true);
-            head.RectTransform.AnchoredPosition = new Vector2(130 * unit, 16 * unit);
-            var line = UiFactory.Text(card.Transform, "Line", "STUNTWAY  ·  play free", 20 * unit, new Vector2(size.X - 380 * unit, 30 * unit), TextAnchor.MiddleLeft, UiTheme.TextDim);
-            line.RectTransform.AnchoredPosition = new Vector2(130 * unit, -22 * unit);
+            var head = UiFactory.Text(card.Transform, "Headline", c.Headline, 26 * unit, new Vector2(size.X - 20 * unit, 70 * unit), TextAnchor.MiddleCenter, UiTheme.TextColor, bold: true);
+            head.RectTransform.AnchoredPosition = new Vector2(0, size.Y / 2 - 55 * unit);
+            var line = UiFactory.Text(card.Transform, "Line", c.Line, 14 * unit, new Vector2(size.X - 30 * unit, 50 * unit), TextAnchor.MiddleCenter, UiTheme.TextColor);
+            line.RectTransform.AnchoredPosition = new Vector2(0, -size.Y / 2 + 40 * unit);
+        }
+        else if (compact)
+        {
+            float textWidth = size.X - 250 * unit;
+            var head = UiFactory.Text(card.Transform, "Headline", c.Headline, 26 * unit, new Vector2(textWidth, 46 * unit), TextAnchor.MiddleLeft, UiTheme.TextColor, bold: true);
+            head.RectTransform.Place(new Vector2(1, 0.5f), head.RectTransform.SizeDelta, new Vector2(-10 * unit, 16 * unit), new Vector2(1, 0.5f));
+            var line = UiFactory.Text(card.Transform, "Line", "STUNTWAY  ·  play free", 20 * unit, new Vector2(textWidth, 30 * unit), TextAnchor.MiddleLeft, UiTheme.TextDim);
+            line.RectTransform.Place(new Vector2(1, 0.5f), line.RectTransform.SizeDelta, new Vector2(-10 * unit, -22 * unit), new Vector2(1, 0.5f));
         }
         else
         {
@@ -65,10 +82,11 @@ public static class HouseAdverts
             var line = UiFactory.Text(card.Transform, "Line", c.Line, 44, new Vector2(1600, 70), TextAnchor.MiddleCenter, UiTheme.TextColor);
             line.RectTransform.AnchoredPosition = new Vector2(0, 190);
         }
-        var badge = UiFactory.Image(card.Transform, "AdBadge", new Vector2(56, 30) * (compact ? unit * 1.2f : 1.6f), Color.FromBytes(246, 214, 40), 6);
+        float badgeScale = rectangle ? 1.2f : compact ? unit * 1.2f : 1.6f;
+        var badge = UiFactory.Image(card.Transform, "AdBadge", new Vector2(56, 30) * badgeScale, Color.FromBytes(246, 214, 40), 6);
         badge.RaycastTarget = false;
-        badge.RectTransform.Place(new Vector2(0, 1), badge.RectTransform.SizeDelta, new Vector2(8, -8) * (compact ? unit : 2f), new Vector2(0, 1));
-        var ad = UiFactory.Text(badge.Transform, "Text", "Ad", 22 * (compact ? unit * 1.2f : 1.6f), badge.RectTransform.SizeDelta, TextAnchor.MiddleCenter, Palette.Ink, bold: true);
+        badge.RectTransform.Place(new Vector2(0, 1), badge.RectTransform.SizeDelta, new Vector2(8, -8) * (rectangle ? 1f : compact ? unit : 2f), new Vector2(0, 1));
+        var ad = UiFactory.Text(badge.Transform, "Text", "Ad", 22 * badgeScale, badge.RectTransform.SizeDelta, TextAnchor.MiddleCenter, Palette.Ink, bold: true);
         ad.RectTransform.Stretch();
         return card;
     }

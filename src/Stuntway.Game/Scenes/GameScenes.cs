@@ -15,5 +15,6 @@ public static class GameScenes
         DriveTestScene.Register(scenes);
         GameplayScene.Register(scenes);
         EnvriomentScene.Register(scenes);
+        AdsLabScene.Register(scenes);
     }
 }
