@@ -53,11 +53,12 @@ public static partial class MainmenuScene
         (panels[3], defaults[3]) = BuildGaragePanel(garage);
         (panels[4], defaults[4]) = BuildSettingsPanel();
         (panels[5], defaults[5]) = BuildExitPanel();
-        (panels[6], defaults[6]) = BuildPlaceholderPanel(PanelNames[6], "SHOP");
+        var rewards = RewardsPanels.LoadData() is { } rewardsData ? RewardsPanels.Build(rewardsData, menu.RemoveAd) : null;
+        (panels[6], defaults[6]) = rewards is null ? BuildPlaceholderPanel(PanelNames[6], "SHOP") : (rewards.Shop, rewards.ShopFocus);
         panels[7] = PanelCanvas(PanelNames[7], shade: false);
         (panels[8], defaults[8]) = BuildShortOfCoinsPanel();
-        (panels[9], defaults[9]) = BuildPlaceholderPanel(PanelNames[9], "DAILY REWARDS");
-        (panels[10], defaults[10]) = BuildPlaceholderPanel(PanelNames[10], "SPIN");
+        (panels[9], defaults[9]) = rewards is null ? BuildPlaceholderPanel(PanelNames[9], "DAILY REWARDS") : (rewards.Daily, rewards.DailyFocus);
+        (panels[10], defaults[10]) = rewards is null ? BuildPlaceholderPanel(PanelNames[10], "SPIN") : (rewards.Spin, rewards.SpinFocus);
         stack.panels = panels;
         focus.defaults = defaults;
 

@@ -16,11 +16,12 @@ public static class RewardsPanels
     public const string ShopName = "ShopPanel";
     public const string SpinName = "SpinPanel";
 
-    /// <summary>Draw order of the reward panels: above the menu, below the loading cover.</summary>
-    public const int SortingOrder = 20;
+    /// <summary>Draw order of the reward panels: the menu's panels' own, below the coin bar and the pop-ups.</summary>
+    public const int SortingOrder = 10;
 
-    /// <summary>The three panel canvases, in the order the menu's stack numbers them.</summary>
-    public sealed record Built(Canvas Shop, Canvas Daily, Canvas Spin);
+    /// <summary>The three panel canvases, in the order the menu's stack numbers them, each with the
+    /// button that takes the keyboard and gamepad focus when the panel comes to the front.</summary>
+    public sealed record Built(Canvas Shop, Selectable ShopFocus, Canvas Daily, Selectable DailyFocus, Canvas Spin, Selectable SpinFocus);
 
     /// <summary>Reads content/rewards.json next to the executable; null (the error logged, naming the
     /// file, the entry and the field) when it cannot be used.</summary>
@@ -34,12 +35,23 @@ public static class RewardsPanels
     /// <summary>Builds the three panels from <paramref name="data"/>; <paramref name="removeAdsButton"/>
     /// is the main menu's remove-ads button, which the shop hides once adverts are removed.</summary>
     public static Built Build(RewardsData data, GameObject? removeAdsButton = null)
-        => new(RewardsShop.Build(data, removeAdsButton), RewardsDaily.Build(data), RewardsSpin.Build(data));
+    {
+        var shop = RewardsShop.Build(data, removeAdsButton);
+        var daily = RewardsDaily.Build(data);
+        var spin = RewardsSpin.Build(data);
+        return new Built(shop, Focus(shop, "Window/Rows/Row0/Watch"), daily, Focus(daily, "Window/Close"), spin, Focus(spin, "Window/WheelArea/SpinWheel"));
+    }
+
+    private static Selectable Focus(Canvas panel, string path)
+        => panel.Transform.Find(path)?.GameObject.GetComponent<Selectable>() ?? throw new InvalidOperationException($"{panel.Name} has no {path}");
 
     /// <summary>A switched-off panel canvas: a dimmed backdrop and a window of the given size named "Window".</summary>
     internal static (Canvas Canvas, RectTransform Window) Frame(string name, string title, Vector2 size)
     {
         var canvas = UiFactory.Canvas(name, SortingOrder);
+        // Faded in and out by the menu's stack, as its other panels are.
+        canvas.GameObject.AddComponent<CanvasGroup>();
+        canvas.GameObject.AddComponent<Animator>();
         var dim = UiFactory.Image(canvas.Transform, "Backdrop", Vector2.Zero, Color.FromBytes(6, 10, 22, 170), 0f);
         dim.RectTransform.Stretch();
         var window = UiFactory.Panel(canvas.Transform, "Window", size).RectTransform;
