@@ -1,0 +1,40 @@
+using Stuntway.Engine;
+using Stuntway.Engine.Ui;
+using Stuntway.Game.Rewards;
+using Stuntway.TestKit;
+
+namespace Stuntway.Game.Tests.Rewards;
+
+/// <summary>The reward panels inside the real game's main menu, reached the way a player gets there.</summary>
+public sealed class RewardsInMenuTests
+{
+    private const string Daily = "Mainmenu/" + RewardsPanels.DailyName + "/Window/";
+    private const string Shop = "Mainmenu/" + RewardsPanels.ShopName + "/Window/";
+
+    private static MainMenuController Stack => MainMenuController.instance ?? throw new InvalidOperationException("no panel stack");
+
+    [Fact]
+    public void FirstMenuStart_DailyRewardsOpenThemselves_DayZeroPaysIntoTheCoinBar_ShopOpensFromTheMenu()
+    {
+        using var app = GameJourneys.BootToMainMenu();
+        Assert.True(app.RunUntil(() => Stack.currentpanelIndex == DailyRewardsSystem.PanelIndex, 2 * GameJourneys.Fps),
+                    "the daily rewards open themselves on the first menu start");
+        Assert.True(app.RunUntil(() => app.Runtime.SceneManager.FindPath(Daily + "Days/Day0") is { } d && Clickable(app, d), 8 * GameJourneys.Fps),
+                    "day 0 can be clicked once the loading cover has gone");
+        int coins = DataController.instance!.coins;
+        app.Click(Daily + "Days/Day0");
+        Assert.Equal(coins + 500, DataController.instance!.coins);
+        Assert.Equal((coins + 500).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                     app.Runtime.SceneManager.FindPath("Mainmenu/CoinBar/Coins/CoinText")!.GetComponent<Text>()!.Content);
+
+        app.Click(Daily + "Close");
+        Assert.Equal(MainMenuController.MainPanel, Stack.currentpanelIndex);
+        Stack.AddPanelToStackAndLoad(ShopController.PanelIndex);
+        Assert.True(app.RunUntil(() => Clickable(app, app.Runtime.SceneManager.FindPath(Shop + "Rows/Row0/Watch")!), 8 * GameJourneys.Fps),
+                    "the shop's rows can be clicked once the cover has gone");
+        Assert.Equal("0/1", app.Runtime.SceneManager.FindPath(Shop + "Rows/Row0/Counter")!.GetComponent<Text>()!.Content);
+    }
+
+    private static bool Clickable(TestApp app, GameObject widget)
+        => app.Runtime.GetModule<UiModule>().ClickableWidgets().Any(w => w.Object == widget);
+}
