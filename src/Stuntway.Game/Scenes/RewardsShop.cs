@@ -15,15 +15,16 @@ public static class RewardsShop
     public static Canvas Build(RewardsData data, GameObject? removeAdsButton)
     {
         var c = CultureInfo.InvariantCulture;
-        var (canvas, window) = RewardsPanels.Frame(RewardsPanels.ShopName, "SHOP", new Vector2(1300, 960));
-        window.AnchoredPosition = new Vector2(0, -20);
+        var (canvas, window) = RewardsPanels.Frame(RewardsPanels.ShopName, "SHOP", new Vector2(1300, 880));
+        // Below the coin bar in the top right corner, above the bottom banner strip.
+        window.AnchoredPosition = new Vector2(0, -50);
         var shop = canvas.GameObject.AddComponent<ShopController>();
         shop.containerGO = canvas;
         shop.removeadsButtonMainMenu = removeAdsButton;
         shop.twoCars = Array.ConvertAll(data.twoCars, car => (RewardsData.CategoryOf(car.category), car.item));
 
         var rows = UiFactory.Group(window.Transform, "Rows", new Vector2(1180, RowHeight * data.shop.Length));
-        rows.AnchoredPosition = new Vector2(0, -50);
+        rows.AnchoredPosition = new Vector2(0, -40);
         var items = new ShopController.RewardItems[data.shop.Length];
         for (int i = 0; i < data.shop.Length; i++)
         {

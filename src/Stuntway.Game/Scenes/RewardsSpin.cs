@@ -27,8 +27,9 @@ public static class RewardsSpin
 
     public static Canvas Build(RewardsData data)
     {
-        var (canvas, window) = RewardsPanels.Frame(RewardsPanels.SpinName, "SPIN & WIN", new Vector2(1760, 900));
-        window.AnchoredPosition = new Vector2(0, -30);
+        var (canvas, window) = RewardsPanels.Frame(RewardsPanels.SpinName, "SPIN & WIN", new Vector2(1760, 840));
+        // Below the coin bar in the top right corner, above the bottom banner strip.
+        window.AnchoredPosition = new Vector2(0, -10);
         BuildWheel(window, data);
         var reel = BuildReel(window, data);
         reel.containerGO = canvas;
@@ -98,9 +99,9 @@ public static class RewardsSpin
         arrow.spinClip = SoundSynth.Click;
 
         var result = UiFactory.Text(area.Transform, "Result", "SPIN!", 56, new Vector2(400, 70), bold: true, color: Palette.Accent);
-        result.RectTransform.AnchoredPosition = new Vector2(-150, -345);
+        result.RectTransform.AnchoredPosition = new Vector2(-150, -330);
         var spin = UiFactory.Button(area.Transform, "SpinWheel", "FREE SPIN", new Vector2(300, 90), color: UiTheme.Good);
-        spin.RectTransform.AnchoredPosition = new Vector2(200, -345);
+        spin.RectTransform.AnchoredPosition = new Vector2(200, -330);
 
         var wheel = area.GameObject.AddComponent<Wheel>();
         wheel.animationCurves = WheelCurves();
@@ -112,7 +113,8 @@ public static class RewardsSpin
         wheel.lineTemplate = line;
         wheel.linesParent = lines.Transform;
         wheel._rewardText = result;
-        wheel.wheelPieces = Array.ConvertAll(data.wheel, piece.From);
+        var coin = RewardsIcons.Coin();
+        wheel.wheelPieces = Array.ConvertAll(data.wheel, p => WithIcon(piece.From(p), coin, coin));
     }
 
     /// <summary>A wheel piece: root (with its marker) at the centre, the content at the top of the disc.</summary>
@@ -123,7 +125,7 @@ public static class RewardsSpin
         root.AddComponent<PieceDesc>();
         var content = UiFactory.Group(root.Transform, "Content", new Vector2(120, 180));
         content.AnchoredPosition = new Vector2(0, WheelRadius - 120);
-        RewardsPanels.Icon(content.Transform, "Icon", false, 46).RectTransform.AnchoredPosition = new Vector2(0, 50);
+        PrizeIcon(content.Transform, 50).RectTransform.AnchoredPosition = new Vector2(0, 50);
         UiFactory.Text(content.Transform, "Label", "", 22, new Vector2(120, 30), bold: true, color: UiTheme.TextDim).RectTransform.AnchoredPosition = new Vector2(0, -40);
         UiFactory.Text(content.Transform, "Amount", "", 36, new Vector2(140, 44), bold: true).RectTransform.AnchoredPosition = new Vector2(0, 0);
         var col = UiFactory.Group(content.Transform, Arrow.ColliderName, colliderSize);
@@ -161,15 +163,31 @@ public static class RewardsSpin
         var note = UiFactory.Text(area.Transform, "Note", "WATCH AN AD, SPIN THE REEL", 34, new Vector2(700, 60), bold: true, color: UiTheme.TextDim);
         note.RectTransform.AnchoredPosition = new Vector2(0, -130);
         var spin = UiFactory.Button(area.Transform, "SpinReel", "WATCH AD & SPIN", new Vector2(420, 90), color: UiTheme.Good);
-        spin.RectTransform.AnchoredPosition = new Vector2(0, -345);
+        spin.RectTransform.AnchoredPosition = new Vector2(0, -330);
         RewardButtons.MakeSpinButton(spin);
 
         var reel = reelRt.GameObject.AddComponent<Reel>();
         reel.animationCurves = ReelCurves();
         reel.symbol = symbol;
         reel.Arrow = arrow;
-        reel.wheelPieces = Array.ConvertAll(data.reel, piece.From);
+        var (coin, car) = (RewardsIcons.Coin(), RewardsIcons.Car());
+        reel.wheelPieces = Array.ConvertAll(data.reel, p => WithIcon(piece.From(p), coin, car));
         return reel;
+    }
+
+    private static piece WithIcon(piece prize, Sprite coin, Sprite car)
+    {
+        prize.Icon = prize.Car ? car : coin;
+        return prize;
+    }
+
+    /// <summary>The image that shows a prize's picture (white, so that the picture keeps its colours).</summary>
+    private static Image PrizeIcon(Transform parent, float size)
+    {
+        var img = UiFactory.Image(parent, "Icon", new Vector2(size, size), Color.White, 0);
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return img;
     }
 
     /// <summary>A reel symbol, turned a quarter so that its up runs along the reel's -x; its pictures
@@ -185,7 +203,7 @@ public static class RewardsSpin
         back.Color = Color.FromBytes(40, 51, 76);
         back.CornerRadius = 14;
         back.RaycastTarget = false;
-        var icon = RewardsPanels.Icon(root.Transform, "Icon", false, 56);
+        var icon = PrizeIcon(root.Transform, 60);
         var label = UiFactory.Text(root.Transform, "Label", "", 22, new Vector2(SymbolSize.Y - 8, 30), bold: true, color: UiTheme.TextDim);
         var amount = UiFactory.Text(root.Transform, "Amount", "", 30, new Vector2(SymbolSize.Y - 8, 40), bold: true);
         // Upright on screen: each picture turns back by the quarter, then sits along the symbol's width.
