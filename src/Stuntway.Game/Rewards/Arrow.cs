@@ -44,11 +44,22 @@ public sealed class Arrow : Behaviour
     /// <summary>Reel mode only: the symbol last under the pointer.</summary>
     public Transform? CurrentPiece;
 
+    protected override void OnEnable() => DataController.sfxVolumeChanged += SfxVolumeChanged;
+
+    protected override void OnDisable() => DataController.sfxVolumeChanged -= SfxVolumeChanged;
+
     protected override void OnStart()
     {
         // The tick is played from inside the widget-trigger step; the sound module has to exist before
         // then, since the engine cannot add a module while it is stepping its modules.
         Runtime.Current?.GetModule<AudioModule>();
+        if (DataController.instance is { } data) SfxVolumeChanged(data.sfxVolume);
+    }
+
+    /// <summary>The tick follows the effects volume, as the menu's pooled effects do.</summary>
+    private void SfxVolumeChanged(float volume)
+    {
+        if (SpinAudioSource is not null) SpinAudioSource.Volume = volume;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

@@ -85,6 +85,8 @@ public sealed partial class ShopController : Behaviour, IShopAdReward
 
     protected override void OnStart()
     {
+        // A store made later in the same scene build is there by now.
+        if (!dataController.IsAlive()) dataController = DataController.instance;
         _sharedMenuController = SharedMenuController.instance;
         UpdateRewardsCounters();
     }

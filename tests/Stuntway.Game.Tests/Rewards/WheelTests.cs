@@ -169,4 +169,14 @@ public sealed class WheelTests
         app.RunFrames(2);
         Assert.True(Store.coins > coins, "the new day's spin pays");
     }
+
+    [Fact]
+    public void PointerTick_FollowsTheEffectsVolume()
+    {
+        using var app = BootWithPieces(8, new ManualWallClock(Noon));
+        var tick = Wheel.Arrow!.SpinAudioSource!;
+        Assert.Equal(1f, tick.Volume);
+        Store.sfxVolume = 0.25f;
+        Assert.Equal(0.25f, tick.Volume);
+    }
 }
