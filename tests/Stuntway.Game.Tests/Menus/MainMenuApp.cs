@@ -53,6 +53,15 @@ internal static class MainMenuApp
         app.RunFrames(1);
     }
 
+    /// <summary>Presses and releases a gamepad button over two frames.</summary>
+    public static void Press(TestApp app, GamepadButton button)
+    {
+        app.Runtime.InputState.SetScriptButton(button, true);
+        app.RunFrames(1);
+        app.Runtime.InputState.SetScriptButton(button, false);
+        app.RunFrames(1);
+    }
+
     /// <summary>Presses and releases a key over two frames.</summary>
     public static void Press(TestApp app, Key key)
     {
