@@ -202,7 +202,7 @@ public sealed partial class RaylibBackend : IBackend
         var dir = _options.ScreenshotDirectory;
         if (dir is null) { Log.Info("F12: no screenshot folder is set"); return; }
         var stamp = Device.Clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var path = Path.Combine(dir, $"stuntway-{stamp}-{++_screenshotCounter}.png");
+        var path = Path.Combine(dir, $"{_options.ScreenshotPrefix}-{stamp}-{++_screenshotCounter}.png");
         if (SaveScreenshot(path)) Log.Info($"screenshot saved: {path}");
     }
 }

@@ -19,10 +19,14 @@ public sealed class RaylibBackendOptions
     /// of 0 or below); without it such frames are capped at 60 per second.</summary>
     public bool VSync { get; init; } = true;
 
-    public string Title { get; init; } = "Stuntway";
+    /// <summary>The window's title; the app sets its own name.</summary>
+    public string Title { get; init; } = "";
 
     /// <summary>Folder that F12 saves screenshots into (the data folder); null turns F12 off.</summary>
     public string? ScreenshotDirectory { get; init; }
+
+    /// <summary>Start of the file names F12 gives its screenshots ("PREFIX-date-time-n.png").</summary>
+    public string ScreenshotPrefix { get; init; } = "screenshot";
 
     /// <summary>Makes the sound output once the window is open; null gives silence.</summary>
     public Func<IAudioDevice>? Audio { get; init; }

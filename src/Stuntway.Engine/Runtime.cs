@@ -7,7 +7,7 @@ namespace Stuntway.Engine;
 /// <summary>
 /// One run of the app: the loaded scenes and their objects, the clock, routines and scheduled calls,
 /// the engine modules (physics, widgets, tweens, sound, drawing) and the backend. All members run on
-/// the main thread. <see cref="Current"/> is the runtime that static accessors such as
+/// the main thread, except <see cref="Post"/> and <see cref="PostedCount"/>, which any thread may call. <see cref="Current"/> is the runtime that static accessors such as
 /// <see cref="Time"/> and <see cref="GameObject.Find"/> use.
 /// </summary>
 public sealed partial class Runtime : IDisposable
@@ -103,6 +103,7 @@ public sealed partial class Runtime : IDisposable
         var pause = Backend.PollAppPause();
         if (pause.HasValue) DispatchAppPause(pause.Value);
 
+        RunPosted();
         RunPendingStarts();
         for (int i = 0; i < _modules.Count; i++) _modules[i].BeforeUpdate();
 
@@ -177,7 +178,7 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
-    private void DispatchAppPause(bool paused)
+    internal void DispatchAppPause(bool paused)
     {
         foreach (var c in _active.ToArray())
             if (c.EnabledCalled && HookTable.Has(c, Hook.AppPause)) Safe(c, Hook.AppPause, paused);
@@ -210,6 +211,7 @@ public sealed partial class Runtime : IDisposable
 
     public void Dispose()
     {
+        ClosePosting();
         SceneManager.UnloadAll();
         foreach (var m in _modules) m.Dispose();
         _modules.Clear();

@@ -18,6 +18,12 @@ public static partial class App
     /// uncapped).</summary>
     public const int FrameRate = 60;
 
+    /// <summary>The window's title.</summary>
+    public const string Title = "Stuntway";
+
+    /// <summary>Stem of the files the app writes into the data folder (the log, F12 screenshots).</summary>
+    public const string FileStem = "stuntway";
+
     /// <summary>Exit codes: 0 done, 1 a script line or the run failed, 2 a bad option or value.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -83,7 +89,7 @@ public static partial class App
 
         using (host)
         {
-            if (!host.Runtime.SceneManager.IsRegistered(cl.Scene ?? "Splash"))
+            if (!host.Runtime.SceneManager.IsRegistered(cl.Scene ?? GameScenes.FirstScene))
             {
                 stderr.WriteLine(Shown.OneLine($"stuntway: option --scene: unknown scene {cl.Scene} (known: {string.Join(", ", host.Runtime.SceneManager.Registered.Order())})"));
                 return 2;
@@ -109,7 +115,8 @@ public static partial class App
         {
             Backend = backend,
             RegisterScenes = GameScenes.Register,
-            StartScene = cl.Scene ?? "Splash",
+            StartScene = cl.Scene ?? GameScenes.FirstScene,
+            LogFileName = FileStem + ".log",
             DataDirectory = dataDir,
             Seed = cl.Seed,
             OpenStore = Platforms.OpenStore,
@@ -131,6 +138,8 @@ public static partial class App
         var bench = cl.Bench ? new Bench() : null;
         int exit = 0;
 
+        // After the host's boot-time reset, before the first scene: the ad controller reads it from its start.
+        Stuntway.Game.Ads.AdsController.AdsOffThisRun = cl.NoAds;
         Boot(host, cl);
         Log.Info($"Stuntway started ({(cl.Headless ? "headless" : "window")}, data in {host.DataDirectory})");
         while (!host.ShouldStop)

@@ -22,6 +22,7 @@ public sealed partial class CommandLine
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public bool Offline { get; private set; }
+    public bool NoAds { get; private set; }
     public int? MemoryMB { get; private set; }
     public string? Scene { get; private set; }
     /// <summary>The level selected before the first scene opens (0-based), if given.</summary>
@@ -44,6 +45,7 @@ public sealed partial class CommandLine
           --data-dir DIR        keep save data, log and screenshots in DIR
           --seed N              seed the random source
           --offline             report the network as unreachable
+          --no-ads              no adverts in this run (the stored remove-ads choice is left as it is)
           --memory-mb N         report N MB of system memory
           --scene NAME          start in scene NAME instead of Splash
           --level N             select level N (0 is the first) before the first scene opens
@@ -78,6 +80,7 @@ public sealed partial class CommandLine
                 case "--data-dir": o.DataDir = Folder(a, Value()); break;
                 case "--seed": o.Seed = SeedOf(a, Value()); break;
                 case "--offline": o.Offline = true; break;
+                case "--no-ads": o.NoAds = true; break;
                 case "--memory-mb": o.MemoryMB = PositiveInt(a, Value()); break;
                 case "--scene": o.Scene = SceneName(a, Value()); break;
                 case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(a, Value()); break;

@@ -19,7 +19,9 @@ internal static class Platforms
                 Width = cl.WindowWidth,
                 Height = cl.WindowHeight,
                 FullScreen = cl.FullScreen,
+                Title = App.Title,
                 ScreenshotDirectory = dataDir,
+                ScreenshotPrefix = App.FileStem,
                 // Figures from --bench measure the game's own work, not the wait for the display.
                 VSync = !cl.Bench,
                 Audio = RaylibAudioDevice.Create,

@@ -2,12 +2,14 @@ using Stuntway.Engine;
 using Stuntway.Engine.Backends.Headless;
 using Stuntway.Engine.Hosting;
 using Stuntway.Engine.Scenes;
+using Stuntway.Engine.Ui;
 
 namespace Stuntway.TestKit;
 
 /// <summary>
 /// A headless app for tests: a manual clock (1/60 s per frame unless told), a temporary data folder
-/// deleted on dispose, the given scenes, and helpers to step frames, seconds or until a condition.
+/// deleted on dispose, the given scenes, and helpers to step frames, seconds or until a condition,
+/// hold keys and click widgets.
 /// </summary>
 public sealed class TestApp : IDisposable
 {
@@ -16,7 +18,7 @@ public sealed class TestApp : IDisposable
     public TestApp(Action<SceneManager> registerScenes, string? dataDir = null, int seed = 1,
                    Func<string, IPreferenceStore>? openStore = null, IDeviceServices? device = null,
                    IWallClock? clock = null, float step = 1f / 60f,
-                   int width = 1280, int height = 720)
+                   int width = 1280, int height = 720, string? startScene = null)
     {
         if (dataDir is null) { _ownDir = new TempDataDir(); dataDir = _ownDir.Path; }
         Backend = new HeadlessBackend(step, width, height);
@@ -25,6 +27,7 @@ public sealed class TestApp : IDisposable
         {
             Backend = Backend,
             RegisterScenes = registerScenes,
+            StartScene = startScene,
             DataDirectory = dataDir,
             Seed = seed,
             OpenStore = openStore,
@@ -48,7 +51,8 @@ public sealed class TestApp : IDisposable
     public Runtime Runtime => Host.Runtime;
     public string DataDir => Host.DataDirectory;
 
-    public TestApp Boot(string scene) { Host.Boot(scene); return this; }
+    /// <summary>Loads <paramref name="scene"/>, or the start scene this app was made with.</summary>
+    public TestApp Boot(string? scene = null) { Host.Boot(scene); return this; }
     public void RunFrames(int n) => Host.RunFrames(n);
     public void RunSeconds(double s) => Host.RunSeconds(s);
     public bool RunUntil(Func<bool> condition, int maxFrames) => Host.RunUntil(condition, maxFrames);
@@ -59,6 +63,16 @@ public sealed class TestApp : IDisposable
         Runtime.InputState.SetScriptKey(key, true);
         RunSeconds(seconds);
         Runtime.InputState.SetScriptKey(key, false);
+    }
+
+    /// <summary>Presses and releases the pointer on the widget at <paramref name="path"/>
+    /// ("Scene/Root/Child/..."), as a player would; fails the test, naming the path and the reason,
+    /// when the widget is missing, hidden, covered or not interactable.</summary>
+    public void Click(string path)
+    {
+        var widget = Runtime.SceneManager.FindPath(path);
+        Assert.True(widget is not null, $"click {path}: no such object");
+        Assert.True(Runtime.GetModule<UiModule>().Click(widget, out var error), $"click {path}: {error}");
     }
 
     public void Dispose()

@@ -2,7 +2,7 @@ namespace Stuntway.Engine.Audio;
 
 /// <summary>
 /// A sound: mono samples as floats in [-1, 1] at a sample rate, made in code (see
-/// <see cref="SoundSynth"/>). Immutable once made, so it can be shared by any number of sources and
+/// <see cref="Synth"/>). Immutable once made, so it can be shared by any number of sources and
 /// copies; the audio device uploads it on first play and keeps it until the device is closed.
 /// </summary>
 public sealed class AudioClip

@@ -1,8 +1,9 @@
 namespace Stuntway.Engine.Audio;
 
 /// <summary>Small building blocks for synthesized sounds: oscillators, a noise source, a filter,
-/// envelopes and level control. Every sound is made from these in code, deterministically.</summary>
-internal static class Synth
+/// envelopes and level control, for a game that makes its sounds in code, deterministically.
+/// Phases are in cycles, times in seconds. Pure functions and value types: any thread.</summary>
+public static class Synth
 {
     public const double TwoPi = Math.PI * 2;
 

@@ -38,10 +38,12 @@ public sealed class EngineHost : IDisposable
     /// <summary>Real (unscaled) seconds since boot.</summary>
     public double Elapsed => Runtime.Clock.UnscaledTime;
 
-    /// <summary>Loads the first scene; call once before stepping.</summary>
+    /// <summary>Loads the first scene (<paramref name="scene"/>, or else the options' start scene); call
+    /// once before stepping.</summary>
     public void Boot(string? scene = null)
     {
-        var name = scene ?? _options.StartScene;
+        var name = scene ?? _options.StartScene
+            ?? throw new ArgumentException("no scene to boot: name one, or give the host a start scene");
         if (!Runtime.SceneManager.IsRegistered(name))
             throw new ArgumentException($"no scene named {name} is registered (known: {string.Join(", ", Runtime.SceneManager.Registered)})");
         Runtime.LoadFirstScene(name);

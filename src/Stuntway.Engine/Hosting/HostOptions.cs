@@ -12,8 +12,9 @@ public sealed class HostOptions
     /// <summary>Registers the app's scenes by name.</summary>
     public required Action<SceneManager> RegisterScenes { get; init; }
 
-    /// <summary>The scene booted first.</summary>
-    public string StartScene { get; init; } = "Splash";
+    /// <summary>The scene <see cref="EngineHost.Boot"/> loads when it is given none; the app names its
+    /// own first scene. Null: every boot must name its scene.</summary>
+    public string? StartScene { get; init; }
 
     /// <summary>Folder of save data, log and screenshots; created when missing.</summary>
     public required string DataDirectory { get; init; }
@@ -33,8 +34,8 @@ public sealed class HostOptions
     /// <summary>Log to the console too (tests turn it off).</summary>
     public bool LogToConsole { get; init; } = true;
 
-    /// <summary>Name of the log file inside the data folder; null writes no file.</summary>
-    public string? LogFileName { get; init; } = "stuntway.log";
+    /// <summary>Name of the log file inside the data folder, chosen by the app; null writes no file.</summary>
+    public string? LogFileName { get; init; }
 
     /// <summary>Name of the preference store file inside the data folder.</summary>
     public string StoreFileName { get; init; } = "prefs.db";

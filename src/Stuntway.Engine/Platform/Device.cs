@@ -55,7 +55,8 @@ public sealed class NullDeviceServices : IDeviceServices
 {
     public bool IsNetworkReachable { get; set; } = true;
     public int SystemMemoryMB { get; set; } = 8192;
-    public string PackageIdentifier { get; set; } = "com.stuntway.game";
+    /// <summary>A placeholder until the app or the test names its own package.</summary>
+    public string PackageIdentifier { get; set; } = "com.example.app";
     public List<string> OpenedUrls { get; } = new();
     public int QuitRequests { get; private set; }
 
@@ -71,6 +72,11 @@ public sealed class NullDeviceServices : IDeviceServices
 /// <summary>One analytics event per call, by name; the sink is a seam (the log by default).</summary>
 public static class Analytics
 {
-    public static Action<string> Sink { get; set; } = name => Log.Info($"analytics: {name}");
+    private static readonly Action<string> ToLog = static name => Log.Info($"analytics: {name}");
+
+    // A sink installed by one run (a test's recorder) must not receive the next run's events.
+    static Analytics() => ProcessState.Register(static () => Sink = ToLog);
+
+    public static Action<string> Sink { get; set; } = ToLog;
     public static void LogEvent(string name) => Sink(name);
 }

@@ -59,8 +59,12 @@ public sealed class Material
     };
 
     /// <summary>Drawn for renderers that were given no material: plain white, lit. Internal so that
-    /// no game code can change it for every later run.</summary>
-    internal static readonly Material Fallback = new("Default");
+    /// no game code can change it; made afresh for each run of the app all the same.</summary>
+    internal static Material Fallback => _fallback ??= new("Default");
+
+    private static Material? _fallback;
+
+    static Material() => ProcessState.Register(static () => _fallback = null);
 
     public override string ToString() => $"Material({Name})";
 }

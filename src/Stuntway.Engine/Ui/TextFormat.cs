@@ -3,12 +3,14 @@ using System.Globalization;
 namespace Stuntway.Engine.Ui;
 
 /// <summary>Number formats for labels. Main thread or any thread (no shared mutable state beyond the
-/// culture setting, which is set once at start-up).</summary>
+/// culture setting, which is set once at start-up and back to the default at each boot).</summary>
 public static class TextFormat
 {
     /// <summary>The culture for currency texts: the invariant one with a "$" sign (the app runs with
     /// invariant globalization, whose own currency sign is the generic "¤").</summary>
     public static CultureInfo CurrencyCulture { get; set; } = MakeCurrencyCulture();
+
+    static TextFormat() => ProcessState.Register(static () => CurrencyCulture = MakeCurrencyCulture());
 
     /// <summary>The shortest decimal form that reads back as the same value: 12 → "12", 2.5 → "2.5".</summary>
     public static string Decimal(double value) => value.ToString("R", CultureInfo.InvariantCulture);

@@ -11,6 +11,9 @@ public static class UiFonts
 {
     private static Font? _regular, _bold;
 
+    // Faces (found or forced with Use) belong to one run of the app; the next boot looks again.
+    static UiFonts() => ProcessState.Register(static () => _regular = _bold = null);
+
     private static readonly string[] RegularNames =
         { "DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "Arial.ttf", "arial.ttf", "Helvetica.ttf", "FreeSans.ttf" };
     private static readonly string[] BoldNames =

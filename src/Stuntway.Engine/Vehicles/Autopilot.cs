@@ -105,8 +105,8 @@ public sealed class Autopilot : Component, IVehicleDriver
         if (local.Z < 0) angle = local.X >= 0 ? 90f : -90f;
         float steer = Math.Clamp(angle / Math.Max(4f, car.SteerLockAt(Math.Abs(speed))), -1f, 1f);
 
-        float cruise = CruiseSpeedKmh > 0 ? CruiseSpeedKmh : car.Tuning.TopSpeedKmh * 0.92f;
-        float wanted = FullSpeedAhead(pos) ? car.Tuning.TopSpeedKmh : Math.Min(cruise, CornerLimit(pos, Math.Max(speed, 8f)));
+        float cruise = CruiseSpeedKmh > 0 ? CruiseSpeedKmh : car.Tuning.MaxSpeedKmh * 0.92f;
+        float wanted = FullSpeedAhead(pos) ? car.Tuning.MaxSpeedKmh : Math.Min(cruise, CornerLimit(pos, Math.Max(speed, 8f)));
         TargetSpeedKmh = wanted;
         float kmh = speed * 3.6f;
         float drive = kmh < wanted - 2f ? 1f : kmh > wanted + 4f ? -Math.Clamp((kmh - wanted) / 25f, 0.2f, 1f) : 0.35f;

@@ -48,7 +48,7 @@ public sealed partial class VehicleController
         {
             if (forwardSpeed < -1f) { Brake = drive; return 0; }
             Throttle = drive;
-            float top = _tuning.TopSpeedKmh / 3.6f;
+            float top = _tuning.MaxSpeedKmh / 3.6f;
             return rb.Mass * _tuning.EngineAcceleration * TorqueCurve(Math.Max(0f, forwardSpeed) / top) * drive;
         }
         if (drive < -0.01f)
@@ -63,7 +63,7 @@ public sealed partial class VehicleController
 
     private void UpdateEngineSound(float forwardSpeed)
     {
-        float top = _tuning.TopSpeedKmh / 3.6f;
+        float top = _tuning.MaxSpeedKmh / 3.6f;
         float x = Math.Clamp(MathF.Abs(forwardSpeed) / top, 0f, 1f);
         if (forwardSpeed < -0.5f) { Gear = 0; EngineRpm = 900f + 4000f * Math.Min(1f, x * 4f); return; }
         // Gears cover wider speed bands as they go up.

@@ -1,16 +1,24 @@
 namespace Stuntway.Engine.Vehicles;
 
 /// <summary>
-/// Keeps the run's top speed in the preference store under "TOPSPEED" (km/h): sets it to 0 when
-/// created with the gameplay scene, then raises it to the car's speed whenever the car is faster.
+/// Keeps the run's top speed in the preference store under the key the game gives it (km/h): sets it
+/// to 0 when created with the gameplay scene, then raises it to the car's speed whenever the car is faster.
 /// The stored value is brought up to date at each speed peak (the first frame the speed stops
 /// rising) and when the dashboard goes away, so it holds the true top speed once the car has
 /// slowed down, without a store write on every frame of a long acceleration.
 /// </summary>
 public sealed class VehicleDashboard : Component
 {
-    /// <summary>The preference key of the run's top speed.</summary>
-    public const string TopSpeedKey = "TOPSPEED";
+    /// <summary>A dashboard that keeps the run's highest speed under <paramref name="highestSpeedKey"/>
+    /// (not blank); add it with <c>AddComponent(new VehicleDashboard(key))</c>.</summary>
+    public VehicleDashboard(string highestSpeedKey)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(highestSpeedKey);
+        HighestSpeedKey = highestSpeedKey;
+    }
+
+    /// <summary>The preference key of the run's highest speed.</summary>
+    public string HighestSpeedKey { get; }
 
     /// <summary>The car watched; null watches <see cref="VehicleController.Active"/>.</summary>
     public VehicleController? Vehicle;
@@ -18,17 +26,17 @@ public sealed class VehicleDashboard : Component
     private float _written;
     private float _lastSpeed;
 
-    /// <summary>The run's top speed so far, km/h.</summary>
-    public float TopSpeedKmh { get; private set; }
+    /// <summary>The run's highest speed so far, km/h.</summary>
+    public float HighestKmh { get; private set; }
 
     /// <summary>The car's speed now, km/h (0 without a car).</summary>
     public float SpeedKmh { get; private set; }
 
     protected internal override void OnCreate()
     {
-        TopSpeedKmh = 0;
+        HighestKmh = 0;
         _written = 0;
-        Prefs.SetFloat(TopSpeedKey, 0f);
+        Prefs.SetFloat(HighestSpeedKey, 0f);
     }
 
     protected internal override void OnUpdate()
@@ -36,8 +44,8 @@ public sealed class VehicleDashboard : Component
         var car = Vehicle.IsAlive() ? Vehicle : VehicleController.Active;
         float speed = car?.SpeedKmh ?? 0f;
         SpeedKmh = speed;
-        if (speed > TopSpeedKmh) TopSpeedKmh = speed;
-        if (TopSpeedKmh > _written && speed <= _lastSpeed) Flush();
+        if (speed > HighestKmh) HighestKmh = speed;
+        if (HighestKmh > _written && speed <= _lastSpeed) Flush();
         _lastSpeed = speed;
     }
 
@@ -45,8 +53,8 @@ public sealed class VehicleDashboard : Component
 
     private void Flush()
     {
-        if (TopSpeedKmh <= _written) return;
-        _written = TopSpeedKmh;
-        Prefs.SetFloat(TopSpeedKey, TopSpeedKmh);
+        if (HighestKmh <= _written) return;
+        _written = HighestKmh;
+        Prefs.SetFloat(HighestSpeedKey, HighestKmh);
     }
 }

@@ -14,7 +14,7 @@ public readonly record struct VehicleStats(float Speed, float Power, float Handl
 public sealed record VehicleTuning
 {
     /// <summary>Top speed forward, km/h.</summary>
-    public float TopSpeedKmh { get; init; }
+    public float MaxSpeedKmh { get; init; }
     /// <summary>Top speed in reverse, km/h.</summary>
     public float ReverseSpeedKmh { get; init; } = 35f;
     /// <summary>Engine acceleration at the peak of the torque curve, m/s² (before grip limits).</summary>
@@ -36,7 +36,7 @@ public sealed record VehicleTuning
         var s = stats.Clamped();
         return new VehicleTuning
         {
-            TopSpeedKmh = 150f + 110f * s.Speed,
+            MaxSpeedKmh = 150f + 110f * s.Speed,
             EngineAcceleration = 6.5f + 4.5f * s.Power,
             BrakeDeceleration = 9f + 6f * s.Braking,
             MaxSteerAngle = 30f + 8f * s.Handling,

@@ -22,7 +22,7 @@ public class ApplicationController : Behaviour
 
     static ApplicationController()
     {
-        ProcessState.Register(static () =>
+        Live.ResetOnBoot(static () =>
         {
             _instance = null;
             SelectedLevel = 0;
@@ -32,15 +32,7 @@ public class ApplicationController : Behaviour
 
     /// <summary>The stored live component, or else the live one found in the loaded scenes (stored for
     /// next time); null when there is none.</summary>
-    public static ApplicationController? instance
-    {
-        get
-        {
-            if (!_instance.IsAlive())
-                _instance = Runtime.Current is null ? null : GameObject.FindObjectOfType<ApplicationController>();
-            return _instance;
-        }
-    }
+    public static ApplicationController? instance => Live.Get(ref _instance);
 
     /// <summary>The selected game mode (0 levels, any other value free driving), kept in the progress store.</summary>
     public static int SelectedGameMode

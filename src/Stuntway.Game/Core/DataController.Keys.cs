@@ -23,6 +23,9 @@ public partial class DataController
     private const string FirstDayAssignedKey = "DailyRewardsFirstDayAssigned";
     private const string FirstDayKey = "DailyRewardsFirstDay";
 
+    /// <summary>The run's top speed in km/h: written by the car's dashboard, read by the outcome panels.</summary>
+    public const string TopSpeedKey = "TOPSPEED";
+
     /// <summary>The category of a fresh install: <see cref="CarCategories.B"/>.</summary>
     private const int DefaultCarCategory = (int)CarCategories.B;
 

@@ -52,7 +52,7 @@ public partial class DataController : Behaviour
     static DataController()
     {
         // The events and the live instance belong to one run of the app; a new boot starts clean.
-        ProcessState.Register(static () =>
+        Live.ResetOnBoot(static () =>
         {
             _instance = null;
             coinsChanged = null;
@@ -64,15 +64,7 @@ public partial class DataController : Behaviour
 
     /// <summary>The stored live component, or else the live one found in the loaded scenes (stored for
     /// next time); null when there is none.</summary>
-    public static DataController? instance
-    {
-        get
-        {
-            if (!_instance.IsAlive())
-                _instance = Runtime.Current is null ? null : GameObject.FindObjectOfType<DataController>();
-            return _instance;
-        }
-    }
+    public static DataController? instance => Live.Get(ref _instance);
 
     protected override void OnCreate() => _instance = this;
 

@@ -118,7 +118,7 @@ public sealed class GameWinController : Behaviour
     }
 
     /// <summary>The run's top speed in whole km/h, from the stored "TOPSPEED".</summary>
-    public static int TopSpeed() => (int)Prefs.GetFloat(Stuntway.Engine.Vehicles.VehicleDashboard.TopSpeedKey, 0f);
+    public static int TopSpeed() => (int)Prefs.GetFloat(DataController.TopSpeedKey, 0f);
 
     /// <summary>"87 KM/H".</summary>
     public static string TopSpeedText(int kmh) => kmh.ToString(CultureInfo.InvariantCulture) + " KM/H";

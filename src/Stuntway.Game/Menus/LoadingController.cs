@@ -13,17 +13,10 @@ public sealed class LoadingController : Behaviour
 {
     private static LoadingController? _instance;
 
-    static LoadingController() => ProcessState.Register(() => _instance = null);
+    static LoadingController() => Live.ResetOnBoot(() => _instance = null);
 
     /// <summary>The live loading screen, or the one found in the loaded scenes.</summary>
-    public static LoadingController? instance
-    {
-        get
-        {
-            if (!_instance.IsAlive()) _instance = GameObject.FindObjectOfType<LoadingController>();
-            return _instance;
-        }
-    }
+    public static LoadingController? instance => Live.Get(ref _instance);
 
     /// <summary>The loading screen itself; enabled while it covers the scene.</summary>
     public Canvas? containerGO;
@@ -72,6 +65,14 @@ public sealed class LoadingController : Behaviour
     public IEnumerator LoadScene()
     {
         if (containerGO is not null) containerGO.Enabled = true;
+        var ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.HideAllNormalBanners();
+            ads.ShowLoadingBanners();
+            ads.ShowLargeBanner1();
+            ads.ShowLargeBanner2();
+        }
         SetFill(0);
         float elapsed = 0;
         while (true)
@@ -80,6 +81,14 @@ public sealed class LoadingController : Behaviour
             yield return null;
             elapsed += Time.DeltaTime;
             if (elapsed >= CoverSeconds) break;
+        }
+        ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.ShowAllNormalBanners();
+            ads.HideLoadingBanners();
+            ads.HideLargeBanner1();
+            ads.HideLargeBanner2();
         }
         if (containerGO is not null) containerGO.Enabled = false;
     }

@@ -11,17 +11,10 @@ public sealed class SceneMngmtController : Behaviour
 {
     private static SceneMngmtController? _instance;
 
-    static SceneMngmtController() => ProcessState.Register(() => _instance = null);
+    static SceneMngmtController() => Live.ResetOnBoot(() => _instance = null);
 
     /// <summary>The live scene loader, or the one found in the loaded scenes.</summary>
-    public static SceneMngmtController? instance
-    {
-        get
-        {
-            if (!_instance.IsAlive()) _instance = GameObject.FindObjectOfType<SceneMngmtController>();
-            return _instance;
-        }
-    }
+    public static SceneMngmtController? instance => Live.Get(ref _instance);
 
     protected override void OnCreate()
     {

@@ -7,16 +7,9 @@ public sealed class SplashLoadingController : Behaviour
 {
     private static SplashLoadingController? _instance;
 
-    static SplashLoadingController() => ProcessState.Register(() => _instance = null);
+    static SplashLoadingController() => Live.ResetOnBoot(() => _instance = null);
 
-    public static SplashLoadingController? instance
-    {
-        get
-        {
-            if (!_instance.IsAlive()) _instance = GameObject.FindObjectOfType<SplashLoadingController>();
-            return _instance;
-        }
-    }
+    public static SplashLoadingController? instance => Live.Get(ref _instance);
 
     private SceneMngmtController? _sceneMngmtController;
 
@@ -28,6 +21,14 @@ public sealed class SplashLoadingController : Behaviour
     protected override void OnStart()
     {
         _sceneMngmtController = SceneMngmtController.instance;
+        var ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.ShowLoadingBanners();
+            ads.ShowLargeBanner1();
+            ads.ShowLargeBanner2();
+            ads.HideAllNormalBanners();
+        }
         Invoke(nameof(LoadScene), TimeToLoad);
     }
 

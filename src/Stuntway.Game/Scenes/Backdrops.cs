@@ -10,6 +10,8 @@ public static class Backdrops
 {
     private static Sprite? _dusk;
 
+    static Backdrops() => ProcessState.Register(static () => _dusk = null);
+
     /// <summary>A deep blue evening gradient.</summary>
     public static Sprite Dusk => _dusk ??= new Sprite(TextureFactory.Gradient(8, 256, Palette.NightTop.ToColor32(), Palette.Night.ToColor32(), "DuskGradient"));
 

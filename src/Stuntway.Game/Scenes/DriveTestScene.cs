@@ -45,7 +45,7 @@ public static class DriveTestScene
         sun.Transform.Rotation = MathUtil.LookRotation(DirectionalLight.DefaultDirection, Vector3.UnitY);
         sun.AddComponent<DirectionalLight>();
         new GameObject("Controls").AddComponent<OnScreenControls>();
-        new GameObject("Dashboard").AddComponent<VehicleDashboard>();
+        new GameObject("Dashboard").AddComponent(new VehicleDashboard(DataController.TopSpeedKey));
         new GameObject("Route").AddComponent<AutopilotRoute>().Waypoints = DriveTestTrack.Path();
         new GameObject("ControlModeKey").AddComponent<ControlModeKey>();
     }

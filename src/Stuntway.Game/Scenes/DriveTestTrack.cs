@@ -52,12 +52,17 @@ public static class DriveTestTrack
         return centre + new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius);
     }
 
-    private static readonly Material Grass = new("Sandbox grass", Color.Hex("#5E8C4A"));
-    private static readonly Material Asphalt = new("Sandbox asphalt", Color.Hex("#3A3D44"));
-    private static readonly Material Ramp = new("Sandbox ramp", Color.Hex("#E0A030"));
-    private static readonly Material Barrier = new("Sandbox barrier", Color.Hex("#D8453A"));
-    private static readonly Material Banking = new("Sandbox bank", Color.Hex("#9AA3AE"));
+    private static Material? _grass, _asphalt, _ramp, _barrier, _banking;
     private static Mesh? _postMesh;
+
+    // The track's materials and its shared post mesh belong to one run of the app.
+    static DriveTestTrack() => ProcessState.Register(static () => { _grass = _asphalt = _ramp = _barrier = _banking = null; _postMesh = null; });
+
+    private static Material Grass => _grass ??= new("Sandbox grass", Color.Hex("#5E8C4A"));
+    private static Material Asphalt => _asphalt ??= new("Sandbox asphalt", Color.Hex("#3A3D44"));
+    private static Material Ramp => _ramp ??= new("Sandbox ramp", Color.Hex("#E0A030"));
+    private static Material Barrier => _barrier ??= new("Sandbox barrier", Color.Hex("#D8453A"));
+    private static Material Banking => _banking ??= new("Sandbox bank", Color.Hex("#9AA3AE"));
 
     /// <summary>Builds every collider, each with its mesh; returns how many colliders were made.</summary>
     public static int Build(Transform parent)

@@ -5,6 +5,9 @@ namespace Stuntway.Game.SceneBuilders;
 /// <summary>Registers every scene of the game by its name.</summary>
 public static class GameScenes
 {
+    /// <summary>The scene a run of the game starts in: the splash with its trailer.</summary>
+    public const string FirstScene = nameof(Scenes.Splash);
+
     public static void Register(SceneManager scenes)
     {
         SplashScene.Register(scenes);
@@ -12,5 +15,6 @@ public static class GameScenes
         DriveTestScene.Register(scenes);
         GameplayScene.Register(scenes);
         EnvriomentScene.Register(scenes);
+        AdsLabScene.Register(scenes);
     }
 }

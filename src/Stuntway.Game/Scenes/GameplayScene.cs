@@ -53,7 +53,7 @@ public static partial class GameplayScene
         var drivingGo = new GameObject("DrivingCamera");
         var driving = drivingGo.AddComponent<VehicleCamera>();
         rig.Fallback = driving;
-        new GameObject("Dashboard").AddComponent<VehicleDashboard>();
+        new GameObject("Dashboard").AddComponent(new VehicleDashboard(DataController.TopSpeedKey));
 
         var completeGo = new GameObject("LevelCompleteCamera");
         var complete = completeGo.AddComponent<VirtualCamera>();

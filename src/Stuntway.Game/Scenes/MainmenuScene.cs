@@ -29,6 +29,7 @@ public static partial class MainmenuScene
     private static void Build(Scene scene)
     {
         SceneLoader.Ensure();
+        AdsSetup.Build();
         var world = BuildPark();
         var garage = BuildGarageWorld(world);
         LoadingScreen.Build(LoadingScreen.RandomTip());

@@ -1,3 +1,4 @@
+using Stuntway.Engine;
 using Stuntway.Engine.Rendering;
 
 namespace Stuntway.Game.SceneBuilders;
@@ -14,6 +15,10 @@ public static class Palette
     public static readonly Color NightTop = Color.FromBytes(30, 52, 104);
 
     private static Material? _asphalt, _grass, _concrete, _ramp, _barrier, _carPaint, _glass, _tyre, _rim, _light, _sand, _water, _stripe;
+
+    // Materials are mutable (texture offsets scroll, colours fade), so each run of the app makes its own.
+    static Palette() => ProcessState.Register(static () =>
+        _asphalt = _grass = _concrete = _ramp = _barrier = _carPaint = _glass = _tyre = _rim = _light = _sand = _water = _stripe = null);
 
     /// <summary>Dark road surface with a faint lane grid.</summary>
     public static Material Asphalt => _asphalt ??= new Material("Asphalt", Color.White,

@@ -27,6 +27,7 @@ public static class SplashScene
     {
         new GameObject("ScreenResolution").AddComponent<ScreenResolution>();
         SceneLoader.Ensure();
+        AdsSetup.Build();
 
         var world = BuildTrailerWorld(out var car, out var shot);
         var trailerUi = UiFactory.Canvas("TrailerCanvas", sortingOrder: 10);

@@ -10,20 +10,24 @@ namespace Stuntway.Game.Track;
 /// </summary>
 public sealed class ScreenResolution : Behaviour
 {
-    /// <summary>The live component for the whole run.</summary>
-    public static ScreenResolution? Instance;
+    private static ScreenResolution? _instance;
 
-    static ScreenResolution() => ProcessState.Register(() => Instance = null);
+    static ScreenResolution() => Live.ResetOnBoot(() => _instance = null);
+
+    /// <summary>The live component for the whole run, or the one found in the loaded scenes.</summary>
+    public static ScreenResolution? Instance => Live.Get(ref _instance);
 
     protected override void OnCreate()
     {
-        if (Instance.IsAlive())
+        // Another live one already holds the run (an earlier read of Instance may have found and
+        // stored this very component, which must then stay).
+        if (_instance.IsAlive() && _instance != this)
         {
             Destroy(GameObject);
             return;
         }
         GameObject.DontDestroyOnLoad(GameObject);
-        Instance = this;
+        _instance = this;
         Time.TargetFrameRate = 60;
 
         int memory = Device.SystemMemoryMB;

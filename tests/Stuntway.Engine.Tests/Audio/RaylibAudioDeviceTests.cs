@@ -10,6 +10,8 @@ namespace Stuntway.Engine.Tests.Audio;
 public class RaylibAudioDeviceTests
 {
     /// <summary>Plays a fixed script of sounds and returns, frame by frame, whether each source played.</summary>
+    private static readonly AudioClip Click = AudioSourceTests.Tone(0.04f, "click");
+
     private static List<string> Script(IAudioDevice device)
     {
         using var dir = new TempDataDir();
@@ -24,7 +26,7 @@ public class RaylibAudioDeviceTests
         host.Boot("Test");
         var music = new GameObject("Music").AddComponent<AudioSource>();
         var sfx = new GameObject("Sfx").AddComponent<AudioSource>();
-        music.Clip = SoundSynth.MusicLoop(0);
+        music.Clip = AudioSourceTests.Tone(2f, "music");
         music.Loop = true;
         music.Play();
         sfx.Clip = AudioSourceTests.Tone(0.3f);
@@ -32,7 +34,7 @@ public class RaylibAudioDeviceTests
         for (int frame = 0; frame < 90; frame++)
         {
             if (frame == 5) sfx.Play();
-            if (frame % 7 == 0) sfx.PlayOneShot(SoundSynth.Click, 0.8f); // overlapping copies of one clip
+            if (frame % 7 == 0) sfx.PlayOneShot(Click, 0.8f); // overlapping copies of one clip
             if (frame == 40) music.Pitch = 1.5f;
             if (frame == 60) music.Stop();
             if (frame == 70) { sfx.Loop = true; sfx.Play(); }

@@ -28,7 +28,7 @@ public class VehicleControllerTests
         t.Hold(Key.Up);
         while (t.Car.SpeedKmh < 100 && frames < 60 * 10) { t.App.RunFrames(1); frames++; }
         Assert.InRange(frames / 60f, level == 0 ? 3.5f : 2f, level == 0 ? 7f : 3.6f);
-        Assert.Equal(150f + 110f * level, t.Car.Tuning.TopSpeedKmh, 3);
+        Assert.Equal(150f + 110f * level, t.Car.Tuning.MaxSpeedKmh, 3);
     }
 
     [Fact]

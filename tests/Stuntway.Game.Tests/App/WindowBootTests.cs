@@ -24,17 +24,18 @@ public class WindowBootTests
         {
             Backend = backend,
             RegisterScenes = GameScenes.Register,
+            StartScene = GameScenes.FirstScene,
             DataDirectory = dir.Path,
             LogToConsole = false,
             LogFileName = null,
             Device = new NullDeviceServices { SystemMemoryMB = 8192 },
         });
-        host.Boot("Splash");
+        host.Boot();
         var ui = host.Runtime.GetModule<UiModule>();
 
         // Step 1: the trailer plays and offers its skip button; a click on it skips.
         GameObject? skip = null;
-        Assert.True(host.RunUntil(() => (skip = ui.Find("Splash/TrailerCanvas/SkipBtn")) is { ActiveInHierarchy: true }, 120), "the skip button shows");
+        Assert.True(host.RunUntil(() => (skip = ui.Find(GameJourneys.SkipPath)) is { ActiveInHierarchy: true }, 120), "the skip button shows");
         host.RunFrames(20);
         var trailer = Shot(host, backend, dir, "trailer");
         Assert.True(ui.Click(skip, out var error), error);
@@ -55,7 +56,8 @@ public class WindowBootTests
         Assert.True(DistinctColours(trailer) > 200, "the trailer picture is a real scene, not a blank");
         Assert.True(DistinctColours(menu) > 200, "the menu picture is a real scene, not a blank");
         // The loading cover: its dark blue backdrop in the corners, the orange bar's filled part on the left of the bar.
-        var corner = cover.Mean(10, 10, 60, 60);
+        // (Its left edge: half a second in, the menu puts the normal banners up, one of them top left.)
+        var corner = cover.Mean(10, 330, 60, 60);
         Assert.True(corner.B > corner.R + 20 && corner.B > 40, $"the cover's backdrop is dark blue, got {corner}");
         Assert.True(OrangePixels(cover, 360, 450, 150, 20) > 600, "the loading bar has filled partly with orange");
         // The menu: the orange word mark at the top centre over the park, sky above the horizon.

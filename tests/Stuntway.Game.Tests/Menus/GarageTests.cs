@@ -1,5 +1,6 @@
 using Stuntway.Engine;
 using Stuntway.Engine.Ui;
+using Stuntway.Game.Ads;
 using Stuntway.TestKit;
 using static Stuntway.Game.Tests.Menus.MainMenuApp;
 
@@ -141,17 +142,50 @@ public class GarageTests
 
         for (int n = 1; n <= 3; n++)
         {
-            Click(app, "Mainmenu/GaragePanel/Purchase/BuyWithAds");
+            Garage.BuyWithAdsClicked();
             Assert.True(Garage.giveItemAdReward, "the garage's advert is pending");
-            // The reward dispatch lowers the marker and pays the garage.
-            Garage.giveItemAdReward = false;
-            Garage.BuyWithAdsReward();
+            // A completed rewarded advert: the dispatch lowers the marker and pays the garage.
+            AdsController.Instance!.OncompleteRewarded();
+            Assert.False(Garage.giveItemAdReward, "the marker is lowered");
             Assert.Equal($"{n}/3", Garage.adsCounterText!.Content);
             Assert.Equal(n == 3, data.GetUnlockInventoryItem(1));
             Assert.Equal(n == 3, Garage.playButton!.ActiveSelf);
         }
         Assert.Equal(1, ApplicationController.SelectedInventoryItem);
         Assert.Equal(500, data.coins);
+    }
+
+    [Fact]
+    public void BuyWithAdverts_ARewardedAdvertWatchedToItsEnd_CountsOne_ClosedEarly_CountsNothing()
+    {
+        using var app = BootSettled(adverts: true);
+        OpenGarage(app);
+        ShowCategory(app, CarCategories.D);
+        Click(app, "Mainmenu/GaragePanel/Cards/CarCard1");
+        var nets = AdsController.Instance!.Networks;
+        const string close = "DontDestroyOnLoad/Ads/AdScreen/Close";
+
+        Assert.True(app.RunUntil(() => AdsController.Instance!.rewardedAd?.CanShowAd() == true, 5 * Fps), "a rewarded advert is ready");
+        int journal = AdsCall.Journal.Count;
+        Click(app, "Mainmenu/GaragePanel/Purchase/BuyWithAds");
+        Assert.Equal(nameof(AdsCall.ShowRewarded), AdsCall.Journal[journal]);
+        var screen = nets.CurrentScreen;
+        Assert.True(screen is { Rewarded: true }, "a rewarded advert covers the garage");
+        Assert.True(app.RunUntil(() => screen!.WatchedToEnd, 30 * Fps), "the advert plays to its end");
+        Click(app, close);
+        Assert.True(app.RunUntil(() => Garage.adsCounterText!.Content == "1/3", 10), "the garage counts the advert");
+        Assert.False(Garage.giveItemAdReward, "and lowers its marker");
+
+        Assert.True(app.RunUntil(() => AdsController.Instance!.rewardedAd?.CanShowAd() == true, 5 * Fps), "the next rewarded advert is ready");
+        Click(app, "Mainmenu/GaragePanel/Purchase/BuyWithAds");
+        screen = nets.CurrentScreen;
+        Assert.True(app.RunUntil(() => screen!.CanClose, 10 * Fps), "the close button appears");
+        Assert.False(screen!.WatchedToEnd, "before the reward is earned");
+        app.RunFrames(1);
+        Click(app, close);
+        app.RunFrames(10);
+        Assert.Equal("1/3", Garage.adsCounterText!.Content);
+        Assert.True(Garage.giveItemAdReward, "the garage still waits for a completed advert");
     }
 
     [Fact]

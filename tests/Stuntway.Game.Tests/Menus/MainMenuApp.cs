@@ -1,3 +1,4 @@
+using Stuntway.Game.Ads;
 using Stuntway.Engine;
 using Stuntway.Engine.Ui;
 using Stuntway.TestKit;
@@ -12,18 +13,21 @@ internal static class MainMenuApp
 
     /// <summary>Boots the menu; <paramref name="before"/> runs after the scene is built and before any
     /// component starts (the place to write stored values as a returning player would have them).</summary>
-    public static TestApp Boot(Action? before = null, IDeviceServices? device = null)
+    public static TestApp Boot(Action? before = null, IDeviceServices? device = null, bool adverts = false)
     {
-        var app = new TestApp(GameScenes.Register, device: device).Boot(MainmenuScene.Name);
+        var app = new TestApp(GameScenes.Register, device: device);
+        // The menu's own rules are tested without adverts on screen; the facade still records every call.
+        AdsController.AdsOffThisRun = !adverts;
+        app.Boot(MainmenuScene.Name);
         before?.Invoke();
         app.RunFrames(1);
         return app;
     }
 
     /// <summary>Boots the menu and lets the opening cover lift.</summary>
-    public static TestApp BootSettled(Action? before = null, IDeviceServices? device = null)
+    public static TestApp BootSettled(Action? before = null, IDeviceServices? device = null, bool adverts = false)
     {
-        var app = Boot(before, device);
+        var app = Boot(before, device, adverts);
         Settle(app);
         return app;
     }

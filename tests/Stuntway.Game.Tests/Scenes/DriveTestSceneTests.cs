@@ -25,7 +25,7 @@ public class DriveTestSceneTests
         Assert.NotNull(car);
         Assert.True(car!.IsGrounded, "the car stands on the ground");
         Assert.NotNull(GameObject.FindObjectOfType<VehicleCamera>());
-        Assert.NotNull(GameObject.FindObjectOfType<VehicleDashboard>());
+        Assert.Equal("TOPSPEED", GameObject.FindObjectOfType<VehicleDashboard>()?.HighestSpeedKey);
         Assert.True(app.Runtime.GetModule<PhysicsModule>().StaticColliderCount > 200, "a track of a few hundred colliders");
     }
 

@@ -1,5 +1,4 @@
 using Stuntway.Engine;
-using Stuntway.Engine.Ui;
 using Stuntway.Game.SceneBuilders;
 using Stuntway.Game.Tests.Menus;
 using Stuntway.TestKit;
@@ -21,12 +20,11 @@ public class GameRunTests
     private static RunFacts Run()
     {
         using var errors = new ErrorLog();
-        using var app = new TestApp(GameScenes.Register).Boot(SplashScene.Name);
+        using var app = GameJourneys.NewGame().Boot();
         var facts = (Loader: SceneMngmtController.instance, Resolution: ScreenResolution.Instance,
                      Loading: LoadingController.instance, Played: DataController.trailerPlayed);
         app.RunFrames(1);
-        Assert.True(app.Runtime.GetModule<UiModule>().Click(app.Runtime.SceneManager.FindPath("Splash/TrailerCanvas/SkipBtn"), out var error), error);
-        Assert.True(app.RunUntil(() => app.Runtime.SceneManager.IsLoaded(MainmenuScene.Name), 5 * Fps), "the main menu opens");
+        app.ReachMainMenu();
         app.RunFrames(1);
         var loading = LoadingController.instance!;
         Assert.True(loading.containerGO!.Enabled, "the cover is up");

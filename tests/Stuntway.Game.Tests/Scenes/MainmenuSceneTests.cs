@@ -15,21 +15,14 @@ public class MainmenuSceneTests
     /// from a splash slowed to a stop, through the scene loader directly.</summary>
     private static TestApp Reach(string how)
     {
-        var app = new TestApp(GameScenes.Register);
         switch (how)
         {
             case "direct":
-                app.Boot(MainmenuScene.Name);
-                return app;
+                return GameJourneys.NewGame().Boot(MainmenuScene.Name);
             case "skip":
-                app.Boot(SplashScene.Name);
-                app.RunFrames(1);
-                Assert.True(app.Runtime.GetModule<UiModule>().Click(app.Runtime.SceneManager.FindPath("Splash/TrailerCanvas/SkipBtn"), out var error), error);
-                Assert.True(app.RunUntil(() => app.Runtime.SceneManager.IsLoaded(MainmenuScene.Name), 5 * Fps), "the main menu opens");
-                return app;
+                return GameJourneys.BootToMainMenu();
             case "stopped":
-                app.Boot(SplashScene.Name);
-                app.RunFrames(1);
+                var app = GameJourneys.BootGame();
                 Time.TimeScale = 0f;
                 SceneMngmtController.instance!.LoadScene(Scenes.Mainmenu);
                 app.RunFrames(1);
@@ -82,7 +75,7 @@ public class MainmenuSceneTests
     [InlineData(3073, true)]
     public void Mainmenu_Camera_PostProcessingFollowsMemory(int memoryMB, bool post)
     {
-        using var app = new TestApp(GameScenes.Register, device: new NullDeviceServices { SystemMemoryMB = memoryMB }).Boot(MainmenuScene.Name);
+        using var app = GameJourneys.NewGame(new NullDeviceServices { SystemMemoryMB = memoryMB }).Boot(MainmenuScene.Name);
         app.RunFrames(1);
         Assert.Equal(post, GameObject.Find("MenuCamera")!.GetComponent<Camera>()!.PostProcessing);
     }

@@ -11,9 +11,9 @@ public class ReloadTests
     [InlineData("DriveTest")]
     public void FiftyReloads_LeaveNothingBehind(string scene)
     {
-        using var app = new TestApp(GameScenes.Register);
-        app.Boot(scene);
-        app.RunFrames(30);
+        using var app = GameJourneys.NewGame().Boot(scene);
+        // The adverts' first loads (banners drawn as they arrive) settle before the first count.
+        app.RunSeconds(8);
         (int Objects, int Active, int Routines, int Scheduled) Census()
             => (app.Runtime.AllObjects.Count, app.Runtime.ActiveComponentCount, app.Runtime.Routines.Count, app.Runtime.Scheduler.Count);
 

@@ -9,15 +9,10 @@ namespace Stuntway.Game.Tests.SceneBuilders;
 
 public class SplashSceneTests
 {
-    private const int Fps = 60;
-    private const string SkipPath = "Splash/TrailerCanvas/SkipBtn";
+    private const int Fps = GameJourneys.Fps;
+    private const string SkipPath = GameJourneys.SkipPath;
 
-    private static TestApp Boot()
-    {
-        var app = new TestApp(GameScenes.Register).Boot(SplashScene.Name);
-        app.RunFrames(1);
-        return app;
-    }
+    private static TestApp Boot() => GameJourneys.BootGame();
 
     private static bool InMenu(TestApp app) => app.Runtime.SceneManager.IsLoaded(MainmenuScene.Name);
 
@@ -44,8 +39,7 @@ public class SplashSceneTests
         var loader = SceneMngmtController.instance;
         app.RunSeconds(watchSeconds);
 
-        var skip = app.Runtime.SceneManager.FindPath(SkipPath);
-        Assert.True(app.Runtime.GetModule<UiModule>().Click(skip, out var error), error);
+        app.Click(SkipPath);
         Assert.False(Shown(app, "Splash/TrailerWorld") || Shown(app, "Splash/TrailerCanvas"), "the trailer is gone");
         Assert.True(Shown(app, "Splash/SplashPicture") && Shown(app, "Splash/SplashLoading"), "the splash picture shows");
 
@@ -77,7 +71,7 @@ public class SplashSceneTests
     public void Splash_BarFillsOverTheCountDown()
     {
         using var app = Boot();
-        Assert.True(app.Runtime.GetModule<UiModule>().Click(app.Runtime.SceneManager.FindPath(SkipPath), out var error), error);
+        app.SkipTrailer();
         var fill = app.Runtime.SceneManager.FindPath("Splash/SplashPicture/LoadingTrack/LoadingFill")!.GetComponent<Image>()!;
         app.RunSeconds(SplashScene.SplashSeconds / 2.0);
         Assert.InRange(fill.FillAmount, 0.3f, 0.7f);

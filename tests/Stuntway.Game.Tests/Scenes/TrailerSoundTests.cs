@@ -12,8 +12,7 @@ public class TrailerSoundTests
     [Fact]
     public void Trailer_PlaysTheEngine_ThenTheJump_AndFallsSilentWhenSkipped()
     {
-        using var app = new TestApp(GameScenes.Register);
-        app.Boot("Splash");
+        using var app = GameJourneys.NewGame().Boot();
         var device = (SilentAudioDevice)app.Backend.Audio;
 
         app.RunFrames(2);

@@ -47,6 +47,30 @@ public class ScreenResolutionTests
         Assert.Equal(504, Screen.Width);
     }
 
+    /// <summary>Reads the accessor from its own creation call, before the resolution component's.</summary>
+    private sealed class EarlyReader : Behaviour
+    {
+        public ScreenResolution? Seen;
+        protected override void OnCreate() => Seen = ScreenResolution.Instance;
+    }
+
+    [Fact]
+    public void InstanceReadBeforeItsCreation_TheComponentStillKeepsTheRun()
+    {
+        EarlyReader reader = null!;
+        using var app = new TestApp(m => m.Register("First", _ =>
+        {
+            reader = new GameObject("Reader").AddComponent<EarlyReader>();
+            new GameObject("Resolution").AddComponent<ScreenResolution>();
+        }), device: new NullDeviceServices { SystemMemoryMB = 2048 }, width: 720, height: 960);
+        app.Boot("First");
+        app.RunFrames(1);
+        var kept = ScreenResolution.Instance;
+        Assert.True(kept.IsAlive(), "the only resolution component stays");
+        Assert.True(reader.Seen is null || reader.Seen == kept, "an early read sees nothing or the same component");
+        Assert.Equal(504, Screen.Width);
+    }
+
     [Fact]
     public void NewRun_StartsWithoutAnInstance()
     {

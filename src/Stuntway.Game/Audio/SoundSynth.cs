@@ -1,10 +1,13 @@
-namespace Stuntway.Engine.Audio;
+using Stuntway.Engine.Audio;
+
+namespace Stuntway.Game.Audio;
 
 /// <summary>
 /// The game's sounds, synthesized in code the first time each is asked for and then shared: a motor
 /// hum that loops seamlessly (its pitch follows speed through <see cref="EngineHumPitch"/>), effects
 /// (whoosh, click, chime, cheer, hit, win and loss jingles) and a few short chiptune music loops of our
-/// own. Mono at <see cref="SampleRate"/>; the same every run. Thread safe.
+/// own. Mono at <see cref="SampleRate"/>; the same every run. Clips are immutable, so unlike the
+/// game's materials they are kept across boots of the app. Thread safe.
 /// </summary>
 public static partial class SoundSynth
 {

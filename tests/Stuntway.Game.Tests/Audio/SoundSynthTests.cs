@@ -1,6 +1,7 @@
 using Stuntway.Engine.Audio;
+using Stuntway.Game.Audio;
 
-namespace Stuntway.Engine.Tests.Audio;
+namespace Stuntway.Game.Tests.Audio;
 
 public class SoundSynthTests
 {

@@ -1,4 +1,6 @@
-namespace Stuntway.Engine.Audio;
+using Stuntway.Engine.Audio;
+
+namespace Stuntway.Game.Audio;
 
 public static partial class SoundSynth
 {
