@@ -9,21 +9,19 @@ namespace Stuntway.Game.Tests.Gameplay;
 
 /// <summary>The run's set-up when the gameplay scene opens: the level placed (level mode only) with
 /// its analytics event, the selected car at the start point with the stored control scheme.</summary>
-public sealed class LevelSetupTests : IDisposable
+public sealed class LevelSetupTests
 {
     private readonly List<string> _events = new();
-    private readonly Action<string> _oldSink = Analytics.Sink;
-
-    public LevelSetupTests() => Analytics.Sink = _events.Add;
-
-    public void Dispose() => Analytics.Sink = _oldSink;
+    // Each boot gives analytics its default sink again, so the recorder goes in after the boot.
+    private TestApp Boot(Action? prepare = null, int level = 0)
+        => GameplayApp.Boot(() => { Analytics.Sink = _events.Add; prepare?.Invoke(); }, level);
 
     private static Transform LevelParent => LevelManager.instance!.LevelParent!;
 
     [Fact]
     public void Open_FreshInstall_Level0PlacedEventLoggedAndBCar0AtStartWithTouchButtons()
     {
-        using var app = GameplayApp.Boot();
+        using var app = Boot();
 
         Assert.Equal(1, LevelParent.ChildCount);
         Assert.Equal("First Jump", LevelParent.GetChild(0).Name);
@@ -43,7 +41,7 @@ public sealed class LevelSetupTests : IDisposable
     [Fact]
     public void Open_CarStandsAtStartPointFacingAlongTrack()
     {
-        using var app = GameplayApp.Boot();
+        using var app = Boot();
         var start = GameplayApp.Spawner.vehiclesSpawnPositions!;
         var car = GameplayApp.Car.Transform;
         // One physics step in: where it was put, give or take the first centimetres of its drop.
@@ -62,7 +60,7 @@ public sealed class LevelSetupTests : IDisposable
     [InlineData(2, "Beam Walk")]
     public void Open_SelectedLevel_ThatLevelPlacedAndNamedInEvent(int level, string name)
     {
-        using var app = GameplayApp.Boot(level: level);
+        using var app = Boot(level: level);
         Assert.Equal(name, Assert.Single(LevelParent.Children).Name);
         Assert.Equal(new[] { $"Level:{level}" }, _events);
     }
@@ -70,7 +68,7 @@ public sealed class LevelSetupTests : IDisposable
     [Fact]
     public void Open_FreeDriveMode_NoLevelNoEventCarOnArena()
     {
-        using var app = GameplayApp.Boot(() => DataController.lastSelectedGameMode = 1);
+        using var app = Boot(() => DataController.lastSelectedGameMode = 1);
         Assert.Equal(0, LevelParent.ChildCount);
         Assert.Null(LevelManager.instance!.PlacedLevel);
         Assert.Empty(_events);
@@ -98,7 +96,7 @@ public sealed class LevelSetupTests : IDisposable
     public void Open_LevelPastTheList_OneErrorLineAndNoLevel()
     {
         using var errors = new ErrorLog();
-        using var app = GameplayApp.Boot(level: 40);
+        using var app = Boot(level: 40);
         Assert.Equal(0, LevelParent.ChildCount);
         Assert.Empty(_events);
         Assert.Contains(errors.Lines, l => l.Contains("level 40 does not exist"));
@@ -107,7 +105,7 @@ public sealed class LevelSetupTests : IDisposable
     [Fact]
     public void Open_AfterSlowedRun_TimeScaleIsOne()
     {
-        using var app = GameplayApp.Boot(() => Time.TimeScale = 0.3f);
+        using var app = Boot(() => Time.TimeScale = 0.3f);
         Assert.Equal(1f, Time.TimeScale);
     }
 
@@ -120,7 +118,7 @@ public sealed class LevelSetupTests : IDisposable
     [MemberData(nameof(Cars))]
     public void Open_StoredCar_ThatCarSpawned(int category, int item, string name)
     {
-        using var app = GameplayApp.Boot(() =>
+        using var app = Boot(() =>
         {
             DataController.lastSelectedCarCategory = category;
             DataController.lastSelectedInventoryItem = item;
@@ -132,7 +130,7 @@ public sealed class LevelSetupTests : IDisposable
     [Fact]
     public void Open_CategoryOutsideTheFive_NoCarButControlsApplied()
     {
-        using var app = GameplayApp.Boot(() =>
+        using var app = Boot(() =>
         {
             DataController.lastSelectedCarCategory = 7;
             Prefs.SetInt("Controls", PauseController.TiltScheme);
@@ -146,7 +144,7 @@ public sealed class LevelSetupTests : IDisposable
     public void Open_CarIndexPastItsCategory_OneErrorLineAndNoCar()
     {
         using var errors = new ErrorLog();
-        using var app = GameplayApp.Boot(() =>
+        using var app = Boot(() =>
         {
             DataController.lastSelectedCarCategory = 0;
             DataController.lastSelectedInventoryItem = 12;
@@ -158,7 +156,7 @@ public sealed class LevelSetupTests : IDisposable
     [Fact]
     public void Reload_GameplaySceneAgain_SameTemplatesFreshRunNoGrowth()
     {
-        using var app = GameplayApp.Boot();
+        using var app = Boot();
         var levels = LevelManager.instance!.Levels;
         var cars = InventoryManager.instance!.vehiclesB;
         GameplayApp.Checkpoints.IncreaseCheckpointIndex();
