@@ -87,6 +87,8 @@ public sealed partial class Runtime : IDisposable
     public void LoadFirstScene(string name) => SceneManager.LoadNow(name, LoadMode.Single);
 
     /// <summary>Runs one whole frame.</summary>
+    // The module loops go by index: a module made on first use during another module's call (the
+    // first tween started by a key press in the widget module's update) joins the list mid-loop.
     public void Step()
     {
         Current = this;
@@ -103,7 +105,7 @@ public sealed partial class Runtime : IDisposable
 
         RunPosted();
         RunPendingStarts();
-        foreach (var m in _modules) m.BeforeUpdate();
+        for (int i = 0; i < _modules.Count; i++) _modules[i].BeforeUpdate();
 
         _fixedAccumulator += Clock.DeltaTime;
         int steps = 0;
@@ -113,16 +115,16 @@ public sealed partial class Runtime : IDisposable
             _fixedAccumulator -= fixedStep;
             steps++;
             Dispatch(Hook.FixedUpdate);
-            foreach (var m in _modules) m.FixedStep(fixedStep);
+            for (int i = 0; i < _modules.Count; i++) _modules[i].FixedStep(fixedStep);
         }
         if (steps == 8) _fixedAccumulator = 0; // too far behind: drop the rest rather than spiral
 
         Dispatch(Hook.Update);
         Scheduler.Tick();
         Routines.Tick();
-        foreach (var m in _modules) m.AfterUpdate();
+        for (int i = 0; i < _modules.Count; i++) _modules[i].AfterUpdate();
         Dispatch(Hook.LateUpdate);
-        foreach (var m in _modules) m.AfterLateUpdate();
+        for (int i = 0; i < _modules.Count; i++) _modules[i].AfterLateUpdate();
 
         Backend.Present();
 
@@ -141,7 +143,7 @@ public sealed partial class Runtime : IDisposable
             }
             SceneManager.ProcessPending();
         }
-        foreach (var m in _modules) m.EndOfFrame();
+        for (int i = 0; i < _modules.Count; i++) _modules[i].EndOfFrame();
     }
 
     private void RunPendingStarts()
@@ -180,7 +182,7 @@ public sealed partial class Runtime : IDisposable
     {
         foreach (var c in _active.ToArray())
             if (c.EnabledCalled && HookTable.Has(c, Hook.AppPause)) Safe(c, Hook.AppPause, paused);
-        foreach (var m in _modules) m.OnAppPause(paused);
+        for (int i = 0; i < _modules.Count; i++) _modules[i].OnAppPause(paused);
     }
 
     internal static void Safe(Component c, Hook hook, bool arg = false)

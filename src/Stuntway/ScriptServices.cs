@@ -96,6 +96,10 @@ internal sealed class AppScriptServices(EngineHost host) : IScriptServices
         w.WriteNumber("runTime", Math.Round(status.currentTime, 3));
         w.WriteString("timer", GameController.FormatRunTimer(status.time));
         w.WriteBoolean("nextLevelUnlocked", DataController.instance?.GetUnlockLevel(ApplicationController.SelectedLevel + 1) ?? false);
+        // Checkpoints passed of the level's total (free drive: none).
+        var checkpoints = CheckPointController.instance;
+        w.WriteNumber("checkpoint", checkpoints?.currentCheckPointIndex ?? 0);
+        w.WriteNumber("checkpoints", checkpoints?.checkpointSpawnPositions.Length ?? 0);
         w.WriteEndObject();
     }
 

@@ -53,6 +53,7 @@ public sealed partial class AdsController : Behaviour, IFallbackInitializationLi
     {
         _instance = null;
         AdsOffThisRun = false;
+        ConfigFolder = null;
     });
 
     /// <summary>The registered controller; when none is, the live one found in the loaded scenes,
@@ -71,6 +72,9 @@ public sealed partial class AdsController : Behaviour, IFallbackInitializationLi
     /// <summary>Adverts are off for this run (the --no-ads option): as if adverts were removed, without
     /// writing the stored key. Rewarded adverts, which the player asks for, still show.</summary>
     public static bool AdsOffThisRun { get; set; }
+
+    /// <summary>The folder holding content/ads.json for this run; null: next to the executable.</summary>
+    internal static string? ConfigFolder { get; set; }
 
     /// <summary>The simulated networks of this run.</summary>
     public AdNetworks Networks => _networks ??= (_runtime ?? Runtime.Current!).GetModule<AdNetworks>();
@@ -111,7 +115,7 @@ public sealed partial class AdsController : Behaviour, IFallbackInitializationLi
         if (adIds is not null && Networks.IsConfigured) return;
         try
         {
-            var file = AdsConfigFile.Load(AdsConfigFile.PathUnder(AppContext.BaseDirectory));
+            var file = AdsConfigFile.Load(AdsConfigFile.PathUnder(ConfigFolder ?? AppContext.BaseDirectory));
             adIds ??= file.Ids;
             if (!Networks.IsConfigured) Networks.Configure(file.Simulation);
         }

@@ -35,10 +35,14 @@ public class GameAudioPool
     /// <see cref="minInterval"/> of the game's start is dropped.</summary>
     public float lastPlay;
 
+    /// <summary>Counts the interval in real time rather than game time: for button sounds, which must
+    /// answer on the pause panel while the game clock stands still.</summary>
+    public bool realTime;
+
     /// <summary>Plays the next variant unless the last play is too recent. Returns whether it played.</summary>
     public bool play()
     {
-        float now = Time.Now;
+        float now = realTime ? Time.UnscaledNow : Time.Now;
         if (!(now - lastPlay > minInterval)) return false;
         if (length <= 0) return false;
         lastPlay = now;

@@ -52,6 +52,8 @@ public sealed record CarsFile
     private static readonly JsonSerializerOptions Options = new()
     {
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        // A null where the file must give a value is refused like a missing one.
+        RespectNullableAnnotations = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
@@ -71,7 +73,7 @@ public sealed record CarsFile
             error = $"{shown}: {LevelFile.Describe(e)}";
             return null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"{shown}: cannot be read: {e.Message}";
             return null;
@@ -90,11 +92,13 @@ public sealed record CarsFile
         for (int c = 0; c < file.categories.Length; c++)
         {
             var cat = file.categories[c];
+            if (cat is null) return $"{f}: category {c}: is null: expected a category";
             if (cat.category != names[c]) return $"{f}: category {c}: field \"category\" has the bad value \"{cat.category}\": expected \"{names[c]}\"";
             if (cat.cars.Length == 0) return $"{f}: category {cat.category}: field \"cars\" is empty";
             for (int i = 0; i < cat.cars.Length; i++)
             {
                 var car = cat.cars[i];
+                if (car is null) return $"{f}: category {cat.category}, car {i}: is null: expected a car";
                 string at = $"{f}: category {cat.category}, car {i} ({car.name})";
                 if (string.IsNullOrWhiteSpace(car.name)) return $"{at}: field \"name\" is empty";
                 if (car.coins is < 0 or > 1_000_000) return Bad(at, "coins", car.coins, "0 to 1000000");

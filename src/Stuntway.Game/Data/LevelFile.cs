@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -39,9 +40,10 @@ public sealed record LevelFile
     public required float height { get; init; }
     /// <summary>Road width, metres.</summary>
     public required float roadWidth { get; init; }
-    /// <summary>The autopilot's cruising speed on this track, km/h (0 lets it pick).</summary>
-    public required float cruiseKmh { get; init; }
     public required PieceData[] pieces { get; init; }
+
+    /// <summary>Most pieces a level may have (a level of a few minutes needs a few dozen).</summary>
+    public const int MaxPieces = 400;
 
     /// <summary>The file it was read from (for error lines).</summary>
     [JsonIgnore] public string SourceFile { get; init; } = "";
@@ -49,13 +51,15 @@ public sealed record LevelFile
     private static readonly JsonSerializerOptions Options = new()
     {
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        // A null where the file must give a value is refused like a missing one.
+        RespectNullableAnnotations = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
 
     /// <summary>Reads and checks a level file; null with <paramref name="error"/> set (one line naming
     /// the file, the piece and the field) when it cannot be used.</summary>
-    public static LevelFile? Load(string path, out string? error)
+    public static LevelFile? Load(string path, out string? error, bool loop = false)
     {
         var shown = ShortName(path);
         LevelFile? level;
@@ -68,38 +72,103 @@ public sealed record LevelFile
             error = $"{shown}: {Describe(e)}";
             return null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"{shown}: cannot be read: {e.Message}";
             return null;
         }
         if (level is null) { error = $"{shown}: empty file"; return null; }
         level = level with { SourceFile = shown };
-        error = Check(level);
+        error = Check(level, loop);
         return error is null ? level : null;
     }
 
-    /// <summary>Checks every range; the first fault as one line, or null.</summary>
-    public static string? Check(LevelFile l)
+    /// <summary>Checks every range; the first fault as one line, or null. A level runs from its start
+    /// to exactly one finish; a <paramref name="loop"/> (the free-drive arena) has no finish and must
+    /// end where it starts.</summary>
+    public static string? Check(LevelFile l, bool loop = false)
     {
         string f = l.SourceFile;
         if (string.IsNullOrWhiteSpace(l.name)) return $"{f}: field \"name\" has the bad value \"{l.name}\": expected a name";
         if (!(l.height is >= 0 and <= 200)) return Bad(f, "height", l.height, "0 to 200");
         if (!(l.roadWidth is >= 6 and <= 30)) return Bad(f, "roadWidth", l.roadWidth, "6 to 30");
-        if (!(l.cruiseKmh is >= 0 and <= 300)) return Bad(f, "cruiseKmh", l.cruiseKmh, "0 to 300");
         if (l.pieces.Length == 0) return $"{f}: field \"pieces\" is empty: expected at least a finish";
+        if (l.pieces.Length > MaxPieces) return $"{f}: field \"pieces\" has {l.pieces.Length} pieces: expected at most {MaxPieces}";
         int finishes = 0;
         for (int i = 0; i < l.pieces.Length; i++)
         {
             var p = l.pieces[i];
             string at = $"{f}: piece {i}";
+            if (p is null) return $"{at}: is null: expected a piece";
             if (!TryType(p.type, out var type)) return $"{at}: field \"type\" has the bad value \"{p.type}\": expected one of {string.Join(", ", Enum.GetNames<PieceType>().Select(TypeName))}";
             at += $" ({p.type})";
             if (type == PieceType.Finish) finishes++;
             var e = CheckPiece(at, type, p);
             if (e is not null) return e;
         }
-        if (finishes != 1) return $"{f}: field \"pieces\" has {finishes} finish pieces: expected exactly one";
+        if (!loop && finishes != 1) return $"{f}: field \"pieces\" has {finishes} finish pieces: expected exactly one";
+        if (loop && finishes != 0) return $"{f}: field \"pieces\" has {finishes} finish pieces: a loop has none";
+        if (loop && Walk(l) is var (end, heading) && (new Vector2(end.X, end.Z).Length() > 0.5f || MathF.Abs(MathF.IEEERemainder(heading, 360f)) > 0.5f))
+            return $"{f}: field \"pieces\" ends at ({Num(end.X)}, {Num(end.Z)}) heading {Num(heading)}: a loop must end where it starts, heading the same way";
+        return CheckHeights(l);
+    }
+
+    /// <summary>Where the chain of pieces ends: the road's centre (x, z; y is the height) and its
+    /// heading, degrees, from the start at the origin heading +Z.</summary>
+    public static (Vector3 End, float Heading) Walk(LevelFile l)
+    {
+        var p = new Vector3(0, l.height, 0);
+        float h = 0;
+        for (int i = 0; i < l.pieces.Length; i++)
+        {
+            var piece = l.pieces[i];
+            float rad = h * MathF.PI / 180f;
+            var fwd = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad));
+            var right = new Vector3(MathF.Cos(rad), 0, -MathF.Sin(rad));
+            switch (l.TypeOf(i))
+            {
+                case PieceType.Straight or PieceType.Beam or PieceType.Booster:
+                    p += fwd * piece.length!.Value;
+                    break;
+                case PieceType.Ramp or PieceType.Gap:
+                    p += fwd * piece.length!.Value + Vector3.UnitY * piece.rise!.Value;
+                    break;
+                case PieceType.Curve or PieceType.Bank:
+                    float a = piece.angle!.Value, r = piece.radius!.Value, sign = MathF.Sign(a);
+                    var centre = p + right * r * sign;
+                    h += a;
+                    float end = h * MathF.PI / 180f;
+                    var y = p.Y;
+                    p = centre - new Vector3(MathF.Cos(end), 0, -MathF.Sin(end)) * r * sign;
+                    p.Y = y;
+                    break;
+            }
+        }
+        return (p, h);
+    }
+
+    /// <summary>Every road surface must stay above the scenery's fail volume by a margin, so a car
+    /// that falls always falls into it: follows the road's height piece by piece.</summary>
+    private static string? CheckHeights(LevelFile l)
+    {
+        float min = EnvriomentScene.MinRoadY, y = l.height;
+        string Low(int i, string field, float at) => $"{l.SourceFile}: piece {i} ({l.pieces[i].type}): field \"{field}\" takes the road down to {at.ToString("0.##", CultureInfo.InvariantCulture)} m: expected {min.ToString(CultureInfo.InvariantCulture)} m or higher";
+        if (y < min) return Bad(l.SourceFile, "height", y, $"{min.ToString(CultureInfo.InvariantCulture)} or higher");
+        for (int i = 0; i < l.pieces.Length; i++)
+        {
+            var p = l.pieces[i];
+            switch (l.TypeOf(i))
+            {
+                case PieceType.Ramp or PieceType.Gap:
+                    y += p.rise!.Value;
+                    if (y < min) return Low(i, "rise", y);
+                    break;
+                case PieceType.Bank:
+                    float edge = y - l.roadWidth / 2 * MathF.Sin(p.tilt!.Value * MathF.PI / 180f);
+                    if (edge < min) return Low(i, "tilt", edge);
+                    break;
+            }
+        }
         return null;
     }
 
@@ -130,6 +199,9 @@ public sealed record LevelFile
         return null;
     }
 
+    // Tenths, without a "-0" for a value just under zero.
+    private static string Num(float v) => (MathF.Round(v, 1) + 0f).ToString("0.#", CultureInfo.InvariantCulture);
+
     private static string Bad(string at, string field, float value, string range)
         => $"{at}: field \"{field}\" has the bad value {value.ToString(CultureInfo.InvariantCulture)}: expected {range}";
 
@@ -155,7 +227,7 @@ public sealed record LevelFile
     /// <summary>The serializer's complaint in the game's words: where (piece or car) and which field.</summary>
     internal static string Describe(JsonException e)
     {
-        var where = e.Path is { Length: > 0 } p ? PathText(p) : "";
+        var where = e.Path is { Length: > 1 } p ? PathText(p) : "";
         var msg = e.Message;
         var unknown = System.Text.RegularExpressions.Regex.Match(msg, @"The JSON property '([^']+)' could not be mapped");
         var missing = System.Text.RegularExpressions.Regex.Match(msg, @"missing required properties including: '([^']+)'");
@@ -167,10 +239,11 @@ public sealed record LevelFile
             where = where.Contains(", field", StringComparison.Ordinal) ? where[..where.IndexOf(", field", StringComparison.Ordinal)] : where.StartsWith("field", StringComparison.Ordinal) ? "" : where;
         }
         else if (missing.Success) what = $"field \"{missing.Groups[1].Value}\" is missing";
+        else if (msg.Contains("doesn't allow setting null values", StringComparison.Ordinal)) what = "is null: expected a value";
         else
         {
             int cut = msg.IndexOf(" Path:", StringComparison.Ordinal);
-            what = "not valid: " + (cut > 0 ? msg[..cut] : msg);
+            what = "not valid JSON: " + (cut > 0 ? msg[..cut] : msg);
         }
         return where.Length > 0 ? $"{where}: {what}" : what;
     }

@@ -80,6 +80,7 @@ public sealed class GameController : Behaviour
     public const int WinPayout = 1000;
 
     private bool _won;
+    private bool _started;
     private float _pausedTimeScale = 1f;
 
     static GameController() => Live.ResetOnBoot(() =>
@@ -93,9 +94,10 @@ public sealed class GameController : Behaviour
     /// <summary>The stored live controller, or the one found in the loaded scenes.</summary>
     public static GameController? instance => Live.Get(ref _instance);
 
-    protected override void OnStart() => StartRoutine(StartRoutine());
+    protected override void OnStart() => StartRoutine(RunStart());
 
-    private IEnumerator StartRoutine()
+    /// <summary>The start routine: fetch the panels, schedule the start, hide the banners half a second in.</summary>
+    private IEnumerator RunStart()
     {
         _gameOverController = GameOverController.instance;
         _gameWinController = GameWinController.instance;
@@ -122,8 +124,22 @@ public sealed class GameController : Behaviour
     /// <summary>The run goes live. Scheduled five seconds after the scene opens.</summary>
     public void GameStart()
     {
+        _started = true;
         _gameStatus = GameStatus.INGAME;
         gameStarted?.Invoke();
+    }
+
+    /// <summary>Whether the pause button and keys may pause now: only a run of this scene that is live.
+    /// The status alone would not do, as it carries over from the last scene until this run starts.</summary>
+    public bool CanPause => _started && _gameStatus == GameStatus.INGAME;
+
+    /// <summary>Whether the pause keys may resume now: a run of this scene that is paused.</summary>
+    public bool CanResume => _started && _gameStatus == GameStatus.PAUSED;
+
+    /// <summary>The pause button: pauses a live run and does nothing otherwise (the intro, a run that ended).</summary>
+    public void PauseClicked()
+    {
+        if (CanPause) GamePaused();
     }
 
     /// <summary>Pauses the run: the game clock stops (the time scale found is kept for the resume) and
@@ -216,6 +232,6 @@ public sealed class GameController : Behaviour
 
     protected override void OnAppPause(bool paused)
     {
-        if (paused && _gameStatus == GameStatus.INGAME) GamePaused();
+        if (paused && CanPause) GamePaused();
     }
 }

@@ -76,6 +76,8 @@ public sealed class GameOverController : Behaviour
         if (LevelFailCashEarned is not null) LevelFailCashEarned.Content = "100";
         if (LevelFailTopSped is not null) LevelFailTopSped.Content = GameWinController.TopSpeedText(GameWinController.TopSpeed());
         if (LevelFailXp is not null) LevelFailXp.Content = GameWinController.XpText(Rng.Range(1000, 2000), XpSuffix);
+        // The driving controls are drawn above every canvas: they make way for the panel.
+        hud?.controllerButtons?.SetActive(false);
         display();
         CallAds();
     }

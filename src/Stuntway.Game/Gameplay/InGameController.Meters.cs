@@ -20,13 +20,21 @@ public sealed partial class InGameController
     /// <summary>The combo window: a new drift or take-off counts while the bar lies strictly inside it.</summary>
     public const float ComboWindowLow = 0.3f, ComboWindowHigh = 0.85f;
 
+    private int _shownKmh = int.MinValue;
+
     protected override void OnUpdate()
     {
         if (_inventoryManager is not null && VehicleSettings.IsAvailable)
         {
             var vc = _inventoryManager.currentVehicleController;
             if (!vc.IsAlive()) return;
-            if (speedText is not null) speedText.Content = SpeedLabel(vc!.SpeedKmh);
+            // The label changes only with the whole km/h, so it is rebuilt only then.
+            int kmh = (int)vc!.SpeedKmh;
+            if (speedText is not null && (kmh != _shownKmh || speedText.Content.Length == 0))
+            {
+                speedText.Content = SpeedLabel(kmh);
+                _shownKmh = kmh;
+            }
         }
         var active = VehicleController.Active;
         if (active is null) return;

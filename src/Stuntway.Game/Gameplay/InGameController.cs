@@ -202,9 +202,23 @@ public sealed partial class InGameController : Behaviour
             t?.GameObject.SetActive(true);
     }
 
-    public void pauseClicked() { }
+    // The on-screen controls are drawn above every canvas, so they step aside while the pause panel
+    // covers the HUD, and come back with the run.
+    private bool _controlsBeforePause;
 
-    public void resumeClicked() { }
+    public void pauseClicked()
+    {
+        if (controllerButtons is null || !controllerButtons.ActiveSelf) return;
+        _controlsBeforePause = true;
+        controllerButtons.SetActive(false);
+    }
+
+    public void resumeClicked()
+    {
+        if (!_controlsBeforePause) return;
+        _controlsBeforePause = false;
+        controllerButtons?.SetActive(true);
+    }
 
     /// <summary>The run went live: full music drops to 0.75 and the driving controls show.</summary>
     public void startedClicked()

@@ -3,7 +3,7 @@ using Stuntway.Engine;
 namespace Stuntway.Game.Gameplay;
 
 /// <summary>The desktop's pause keys: Escape or the gamepad's start button pauses a live run and
-/// resumes a paused one. Runs on frames whatever the time scale, so it works while paused.</summary>
+/// resumes a paused one; before the run starts and after it ends they do nothing. Runs on frames whatever the time scale, so it works while paused.</summary>
 public sealed class PauseKeys : Behaviour
 {
     protected override void OnUpdate()
@@ -11,7 +11,7 @@ public sealed class PauseKeys : Behaviour
         if (!Input.GetKeyDown(Key.Escape) && !Input.GetButtonDown(GamepadButton.Start)) return;
         var status = GameController.instance;
         if (status is null) return;
-        if (GameController.gameStatus == GameStatus.INGAME) status.GamePaused();
-        else if (GameController.gameStatus == GameStatus.PAUSED) status.GameResumed();
+        if (status.CanPause) status.GamePaused();
+        else if (status.CanResume) status.GameResumed();
     }
 }

@@ -46,11 +46,16 @@ public sealed class PlayerCollisions : Behaviour
         vehicleRb = GetComponent<Rigidbody>();
     }
 
-    /// <summary>Takes control away and stops the car dead.</summary>
+    /// <summary>Takes control away and stops the car dead. Its spin stops too, so a car that tumbled
+    /// off the track is put back level rather than still turning over.</summary>
     public void StopVehicle()
     {
         if (vehicleController is not null) vehicleController.CanControl = false;
-        if (vehicleRb is not null) vehicleRb.Velocity = System.Numerics.Vector3.Zero;
+        if (vehicleRb is not null)
+        {
+            vehicleRb.Velocity = System.Numerics.Vector3.Zero;
+            vehicleRb.AngularVelocity = System.Numerics.Vector3.Zero;
+        }
         Log.Info("vehicle stopped");
     }
 

@@ -130,7 +130,7 @@ public sealed partial class InventoryController
     public void BuyWithAdsClicked()
     {
         giveItemAdReward = true;
-        // AdsCall.Instance?.ShowRewarded(): the advert facade is not in the game yet.
+        if (AdsCall.Instance is { } ads && ads.IsAlive()) ads.ShowRewarded();
     }
 
     /// <summary>A completed rewarded advert: one more towards car <see cref="currentSelectedItem"/>;

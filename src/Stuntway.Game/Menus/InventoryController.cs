@@ -9,7 +9,7 @@ namespace Stuntway.Game.Menus;
 /// counter and selected car is that of the stored category, which the garage sets whenever it shows
 /// one. A car is known by its index in its category's list. Main thread only.
 /// </summary>
-public sealed partial class InventoryController : Behaviour
+public sealed partial class InventoryController : Behaviour, IGarageAdReward
 {
     private static InventoryController? _instance;
 
@@ -56,7 +56,7 @@ public sealed partial class InventoryController : Behaviour
     public HorizontalLayoutGroup? _horizontalLayoutGroup;
 
     /// <summary>A garage advert is pending; the reward dispatch lowers it.</summary>
-    public bool giveItemAdReward;
+    public bool giveItemAdReward { get; set; }
 
     /// <summary>The shown category.</summary>
     public CarCategories CurrentCategories;
@@ -173,8 +173,13 @@ public sealed partial class InventoryController : Behaviour
     public void Play()
     {
         (_loadingController.IsAlive() ? _loadingController : LoadingController.instance)?.display(Scenes.Gameplay);
-        // AdsCall.Instance: HideAllNormalBanners, ShowLoadingBanners, ShowLargeBanner1, ShowLargeBanner2,
-        // ShowInterstitial (the advert facade is not in the game yet).
+        var ads = AdsCall.Instance;
+        if (!ads.IsAlive()) return;
+        ads!.HideAllNormalBanners();
+        ads.ShowLoadingBanners();
+        ads.ShowLargeBanner1();
+        ads.ShowLargeBanner2();
+        ads.ShowInterstitial();
     }
 
     public void SettingBtnClick() => Open(MainMenuController.SettingsPanel);

@@ -102,10 +102,7 @@ public sealed class MainMenuController : Behaviour
     public IEnumerator IsInventory()
     {
         yield return Wait.Seconds(BannerAdjustSeconds);
-        if (currentpanelIndex == GaragePanel)
-        {
-            // AdsCall.Instance?.HideNormalBanner2(): the advert facade is not in the game yet.
-        }
+        if (currentpanelIndex == GaragePanel && AdsCall.Instance is { } ads && ads.IsAlive()) ads.HideNormalBanner2();
     }
 
     /// <summary>The index of the last panel whose object is named <paramref name="panelName"/>

@@ -43,8 +43,12 @@ public sealed class MenuController : Behaviour
         _levelMenuController = LevelMenuController.instance;
         ShowRemoveAd();
         yield return Wait.Seconds(BannerStartSeconds);
-        // AdsCall.Instance: ShowAllNormalBanners, HideLoadingBanners, HideLargeBanner1, HideLargeBanner2
-        // (the advert facade is not in the game yet).
+        var ads = AdsCall.Instance;
+        if (!ads.IsAlive()) yield break;
+        ads!.ShowAllNormalBanners();
+        ads.HideLoadingBanners();
+        ads.HideLargeBanner1();
+        ads.HideLargeBanner2();
     }
 
     private void Open(int panel) => (_mainMenuController ?? MainMenuController.instance)?.AddPanelToStackAndLoad(panel);
@@ -97,7 +101,10 @@ public sealed class MenuController : Behaviour
     public IEnumerator ShowGenericPanelAds()
     {
         yield return Wait.Seconds(MainMenuController.BannerAdjustSeconds);
-        // AdsCall.Instance: ShowLargeBanner1, HideNormalBanner2 (the advert facade is not in the game yet).
+        var ads = AdsCall.Instance;
+        if (!ads.IsAlive()) yield break;
+        ads!.ShowLargeBanner1();
+        ads.HideNormalBanner2();
     }
 
     /// <summary>Shows the remove-ads button unless adverts are already off.</summary>

@@ -78,7 +78,7 @@ public sealed class ModeSelectController : Behaviour
             (_levelMenuController ?? LevelMenuController.instance)?.UnlockingLevel();
         }
         HighlightSelectedMode(mode);
-        // AdsCall.Instance?.ShowInterstitial(): the advert facade is not in the game yet.
+        if (AdsCall.Instance is { } ads && ads.IsAlive()) ads.ShowInterstitial();
     }
 
     /// <summary>Shows the highlight of <paramref name="modeIndex"/> and hides the others.</summary>

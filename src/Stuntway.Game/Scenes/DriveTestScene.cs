@@ -28,12 +28,8 @@ public static class DriveTestScene
         var track = new GameObject("Track");
         DriveTestTrack.Build(track.Transform);
 
-        var gate = new GameObject("Gate") { Tag = "Checkpoint" };
-        gate.Transform.Position = new Vector3(0, 1.5f, DriveTestTrack.GateZ);
-        var volume = gate.AddComponent<BoxCollider>();
-        volume.Size = new Vector3(14, 3, 2);
-        volume.IsTrigger = true;
-        gate.AddComponent<DriveTestGate>();
+        var gate = TrackKit.TaggedVolume(null, "Gate", "Checkpoint", new Vector3(0, 1.5f, DriveTestTrack.GateZ), new Vector3(14, 3, 2));
+        gate.GameObject.AddComponent<DriveTestGate>();
 
         var car = VehicleBuilder.Build("Car", new VehicleStats(0.6f, 0.6f, 0.6f, 0.6f), position: StartPosition);
         VehicleBuilder.AddVisuals(car, VehicleBody.Default, Color.Hex("#2F7FE0"));

@@ -53,10 +53,9 @@ public static class DriveTestTrack
     }
 
     private static Material? _grass, _asphalt, _ramp, _barrier, _banking;
-    private static Mesh? _postMesh;
 
-    // The track's materials and its shared post mesh belong to one run of the app.
-    static DriveTestTrack() => ProcessState.Register(static () => { _grass = _asphalt = _ramp = _barrier = _banking = null; _postMesh = null; });
+    // The track's materials belong to one run of the app.
+    static DriveTestTrack() => ProcessState.Register(static () => { _grass = _asphalt = _ramp = _barrier = _banking = null; });
 
     private static Material Grass => _grass ??= new("Sandbox grass", Color.Hex("#5E8C4A"));
     private static Material Asphalt => _asphalt ??= new("Sandbox asphalt", Color.Hex("#3A3D44"));
@@ -192,42 +191,11 @@ public static class DriveTestTrack
     }
 
     private static BoxCollider Box(Transform parent, string name, Vector3 position, Vector3 size, Quaternion rotation, Material look)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.Position = position;
-        go.Transform.Rotation = rotation;
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = size;
-        var mesh = name == "Post" ? _postMesh ??= MeshFactory.Box(size, name: "Post") : MeshFactory.Box(size, uvPerMetre: 0.25f, name: name);
-        Draw(go, mesh, look);
-        return box;
-    }
+        => TrackKit.Solid(parent, name, position, size, rotation, look, shareMesh: name == "Post");
 
     private static void Strip(Transform parent, Vector3 position, Vector3 size)
-    {
-        var go = new GameObject("Road", parent);
-        go.Transform.Position = position;
-        Draw(go, MeshFactory.Box(size, name: "Road"), Asphalt);
-    }
+        => TrackKit.Decor(parent, "Road", position, size, Asphalt, uvPerMetre: 0);
 
     private static MeshCollider Mesh(Transform parent, string name, Vector3[] vertices, int[] indices, Material look)
-    {
-        var go = new GameObject(name, parent);
-        var collider = go.AddComponent<MeshCollider>();
-        collider.SetMesh(vertices, indices);
-        var uvs = new Vector2[vertices.Length];
-        for (int i = 0; i < uvs.Length; i++) uvs[i] = new Vector2(vertices[i].X, vertices[i].Z) * 0.25f;
-        var mesh = new Engine.Rendering.Mesh(name, (Vector3[])vertices.Clone(), new Vector3[vertices.Length], uvs, (int[])indices.Clone());
-        mesh.MakeFlatShaded();
-        Draw(go, mesh, look);
-        return collider;
-    }
-
-    private static void Draw(GameObject go, Engine.Rendering.Mesh mesh, Material look)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = look;
-        r.IsStatic = true;
-    }
+        => TrackKit.SolidMesh(parent, name, vertices, indices, look);
 }

@@ -46,11 +46,11 @@ public static partial class GameplayScene
         timer.RectTransform.AnchoredPosition = new Vector2(0, -30);
 
         // Lives, top left: an icon for each fall the run can still take.
-        var lives = UiFactory.Image(t, "LivesPill", new Vector2(300, 96), Pill, 24f);
+        var lives = UiFactory.Image(t, "LivesPill", new Vector2(320, 96), Pill, 24f);
         lives.RaycastTarget = false;
-        lives.RectTransform.Place(new Vector2(0, 1), new Vector2(300, 96), new Vector2(180, -70));
-        var livesLabel = UiFactory.Text(lives.Transform, "LivesLabel", "LIVES", 30, new Vector2(110, 60), TextAnchor.MiddleLeft, UiTheme.TextDim, bold: true);
-        livesLabel.RectTransform.AnchoredPosition = new Vector2(-80, 0);
+        lives.RectTransform.Place(new Vector2(0, 1), new Vector2(320, 96), new Vector2(190, -70));
+        var livesLabel = UiFactory.Text(lives.Transform, "LivesLabel", "LIVES", 36, new Vector2(120, 60), TextAnchor.MiddleLeft, UiTheme.TextDim, bold: true);
+        livesLabel.RectTransform.AnchoredPosition = new Vector2(-84, 0);
         for (int i = 0; i < InGameController.DefaultLives - 1; i++)
         {
             var icon = UiFactory.Image(lives.Transform, $"Life{i + 1}", new Vector2(44, 44), LifeColor);
@@ -58,21 +58,21 @@ public static partial class GameplayScene
             icon.RaycastTarget = false;
             icon.OutlineColor = Color.White;
             icon.OutlineWidth = 3f;
-            icon.RectTransform.AnchoredPosition = new Vector2(10 + i * 56, 0);
+            icon.RectTransform.AnchoredPosition = new Vector2(20 + i * 56, 0);
             hud.playerLives.Add(icon.GameObject);
         }
 
         // Speed and the pause button, top right.
-        var pause = UiFactory.Button(t, "PauseButton", "II", new Vector2(100, 100), () => GameController.instance?.GamePaused(), UiTheme.PanelLight);
+        var pause = UiFactory.Button(t, "PauseButton", "II", new Vector2(100, 100), () => GameController.instance?.PauseClicked(), UiTheme.PanelLight);
         pause.RectTransform.Place(new Vector2(1, 1), new Vector2(100, 100), new Vector2(-80, -80));
         pause.GameObject.AddComponent<ButtonSound>().Gameplay = true;
-        var speed = UiFactory.Image(t, "SpeedPill", new Vector2(260, 110), Pill, 24f);
+        var speed = UiFactory.Image(t, "SpeedPill", new Vector2(290, 110), Pill, 24f);
         speed.RaycastTarget = false;
-        speed.RectTransform.Place(new Vector2(1, 1), new Vector2(260, 110), new Vector2(-290, -80));
+        speed.RectTransform.Place(new Vector2(1, 1), new Vector2(290, 110), new Vector2(-200, -80));
         hud.speedText = UiFactory.Text(speed.Transform, "SpeedText", "0", 64, new Vector2(150, 90), TextAnchor.MiddleRight, UiTheme.TextColor, bold: true);
-        hud.speedText.RectTransform.AnchoredPosition = new Vector2(-40, 0);
-        var unit = UiFactory.Text(speed.Transform, "SpeedUnit", "KM/H", 30, new Vector2(90, 60), TextAnchor.MiddleLeft, UiTheme.TextDim, bold: true);
-        unit.RectTransform.AnchoredPosition = new Vector2(82, -8);
+        hud.speedText.RectTransform.AnchoredPosition = new Vector2(-50, 0);
+        var unit = UiFactory.Text(speed.Transform, "SpeedUnit", "KM/H", 36, new Vector2(100, 60), TextAnchor.MiddleLeft, UiTheme.TextDim, bold: true);
+        unit.RectTransform.AnchoredPosition = new Vector2(92, -8);
 
         BuildMeter(t, hud, drift: true);
         BuildMeter(t, hud, drift: false);
@@ -91,8 +91,9 @@ public static partial class GameplayScene
             StartText(t, "LetsGoGo", "GO!", UiTheme.Good, popDelay: 1.9f, fadeDelay: 3.0f),
         };
 
-        // Driving controls of the stored control mode; shown when the run goes live.
-        var controls = new GameObject("ControllerButtons", all.Transform);
+        // Driving controls of the stored control mode; shown when the run goes live, and gone with the
+        // driving HUD when the level is complete.
+        var controls = new GameObject("ControllerButtons", t);
         controls.AddComponent<OnScreenControls>();
         hud.controllerButtons = controls;
         controls.SetActive(false);
@@ -111,7 +112,7 @@ public static partial class GameplayScene
         var group = box.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
-        var title = UiFactory.Text(box.Transform, name + "Title", drift ? "DRIFT" : "AIR TIME", 32, new Vector2(280, 44), TextAnchor.MiddleCenter, accent, bold: true);
+        var title = UiFactory.Text(box.Transform, name + "Title", drift ? "DRIFT" : "AIR TIME", 36, new Vector2(280, 44), TextAnchor.MiddleCenter, accent, bold: true);
         title.RectTransform.AnchoredPosition = new Vector2(0, 72);
         var value = UiFactory.Text(box.Transform, name + "ValueText", "0", 64, new Vector2(280, 72), TextAnchor.MiddleCenter, UiTheme.TextColor, bold: true);
         value.RectTransform.AnchoredPosition = new Vector2(0, 14);

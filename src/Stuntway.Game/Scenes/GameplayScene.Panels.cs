@@ -46,12 +46,22 @@ public static partial class GameplayScene
         return b;
     }
 
-    private static void OutcomeButtons(Transform card, float y, bool withNext)
+    private static void OutcomeButtons(Canvas canvas, Transform card, float y, bool withNext)
     {
         float x = withNext ? -290 : -150;
         PanelButton(card, "HomeButton", "HOME", new Vector2(x, y), () => GameController.instance?.Home(), UiTheme.PanelLight);
-        PanelButton(card, "RestartButton", "RESTART", new Vector2(x + (withNext ? 290 : 300), y), () => GameController.instance?.GameRestart(), UiTheme.AccentAlt);
-        if (withNext) PanelButton(card, "NextButton", "NEXT", new Vector2(x + 580, y), () => GameController.instance?.Next(), UiTheme.Good);
+        var restart = PanelButton(card, "RestartButton", "RESTART", new Vector2(x + (withNext ? 290 : 300), y), () => GameController.instance?.GameRestart(), UiTheme.AccentAlt);
+        var next = withNext ? PanelButton(card, "NextButton", "NEXT", new Vector2(x + 580, y), () => GameController.instance?.Next(), UiTheme.Good) : null;
+        Focus(canvas, next ?? restart);
+    }
+
+    /// <summary>Focuses <paramref name="first"/> whenever the panel shows. The watcher sits outside the
+    /// panel, since a hidden panel's own components do not run.</summary>
+    private static void Focus(Canvas panel, Selectable first)
+    {
+        var focus = new GameObject(panel.GameObject.Name + "Focus").AddComponent<PanelFocus>();
+        focus.Panel = panel;
+        focus.First = first;
     }
 
     private static void BuildWinPanels()
@@ -77,7 +87,7 @@ public static partial class GameplayScene
         win.LevelWinTopSped = Row(card, "LevelWinTopSped", "TOP SPEED", 90);
         win.LevelWinCashEarned = Row(card, "LevelWinCashEarned", "COINS", 10);
         win.LevelWinXp = Row(card, "LevelWinXp", "EXPERIENCE", -70);
-        OutcomeButtons(card, -230, withNext: true);
+        OutcomeButtons(results, card, -230, withNext: true);
         win.containerGO = results;
         win.Animator = results.GameObject.GetComponent<Animator>();
     }
@@ -91,7 +101,7 @@ public static partial class GameplayScene
         fail.LevelFailTopSped = Row(card, "LevelFailTopSped", "TOP SPEED", 90);
         fail.LevelFailCashEarned = Row(card, "LevelFailCashEarned", "COINS", 10);
         fail.LevelFailXp = Row(card, "LevelFailXp", "EXPERIENCE", -70);
-        OutcomeButtons(card, -230, withNext: false);
+        OutcomeButtons(canvas, card, -230, withNext: false);
         fail.containerGO = canvas;
         fail.Animator = canvas.GameObject.GetComponent<Animator>();
     }
@@ -126,7 +136,8 @@ public static partial class GameplayScene
             pause.controls[i] = (Image)b.TargetGraphic!;
         }
 
-        PanelButton(card, "ResumeButton", "RESUME", new Vector2(0, -150), () => GameController.instance?.GameResumed(), UiTheme.Good, width: 560);
+        var resume = PanelButton(card, "ResumeButton", "RESUME", new Vector2(0, -150), () => GameController.instance?.GameResumed(), UiTheme.Good, width: 560);
+        Focus(canvas, resume);
         PanelButton(card, "HomeButton", "HOME", new Vector2(-300, -270), () => GameController.instance?.Home(), UiTheme.PanelLight, width: 270);
         PanelButton(card, "RestartButton", "RESTART", new Vector2(0, -270), () => GameController.instance?.GameRestart(), UiTheme.AccentAlt, width: 270);
         PanelButton(card, "RateUsButton", "RATE US", new Vector2(300, -270), pause.RateUs, UiTheme.PanelLight, width: 270);

@@ -20,9 +20,9 @@ public static partial class GameplayScene
     private static AudioClip[] Clips(AudioLibrary type) => type switch
     {
         AudioLibrary.ButtonClick => new[] { SoundSynth.Click },
-        AudioLibrary.Hit => new[] { SoundSynth.Hit },
+        AudioLibrary.Hit => GameClips.Hit,
         AudioLibrary.Speed => new[] { SoundSynth.Whoosh },
-        AudioLibrary.Checkpoint => new[] { SoundSynth.Chime },
+        AudioLibrary.Checkpoint => GameClips.Checkpoint,
         _ => new[] { SoundSynth.Cheer },
     };
 
@@ -40,7 +40,7 @@ public static partial class GameplayScene
         lose.Clip = SoundSynth.LoseJingle;
         sound.sfx_Audio = new[] { win, lose };
         sound.pool = Enum.GetValues<AudioLibrary>()
-            .Select(t => new GameAudioPool { name = t.ToString(), type = t, clips = Clips(t), minInterval = MinInterval(t) })
+            .Select(t => new GameAudioPool { name = t.ToString(), type = t, clips = Clips(t), minInterval = MinInterval(t), realTime = t == AudioLibrary.ButtonClick })
             .ToArray();
         return sound;
     }

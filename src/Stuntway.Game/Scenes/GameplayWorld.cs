@@ -11,8 +11,9 @@ namespace Stuntway.Game.SceneBuilders;
 public static class GameplayWorld
 {
     /// <summary>Adds the level manager (with the level templates under <c>content/levels</c>) and its
-    /// level parent; in a free-driving mode also the arena, so a checkpoint controller always exists
-    /// before the car spawner first becomes active. Call before <see cref="AddCarSpawner"/>.</summary>
+    /// level parent; in a free-driving mode, where the manager places no level, also the arena beside
+    /// it. Either way a checkpoint controller exists before the car spawner first becomes active.
+    /// Call before <see cref="AddCarSpawner"/>.</summary>
     public static LevelManager AddLevelManager(string? contentDir = null)
     {
         var dir = contentDir ?? ContentDir;
@@ -21,8 +22,8 @@ public static class GameplayWorld
         // Creation calls wait until the scene is built, so the fields are set before the level is placed.
         var manager = go.AddComponent<LevelManager>();
         manager.LevelParent = parent.Transform;
-        manager.Levels = Track.LevelLibrary.Templates(dir);
-        if (DataController.lastSelectedGameMode != 0) Track.LevelLibrary.BuildArena(parent.Transform);
+        manager.Levels = Track.LevelLibrary.Shared(dir);
+        if (DataController.lastSelectedGameMode != 0) Track.LevelLibrary.BuildArena(new GameObject("FreeDrive").Transform, dir);
         return manager;
     }
 
@@ -32,7 +33,7 @@ public static class GameplayWorld
         var dir = contentDir ?? ContentDir;
         var go = new GameObject("InventoryManager");
         var spawner = go.AddComponent<InventoryManager>();
-        var cars = Track.CarLibrary.Templates(dir);
+        var cars = Track.CarLibrary.Shared(dir);
         spawner.vehiclesD = cars[0];
         spawner.vehiclesC = cars[1];
         spawner.vehiclesB = cars[2];

@@ -32,7 +32,7 @@ public static partial class MainmenuScene
 
         BackButton(t);
         var settings = MenuButton(t, "SettingsButton", "SETTINGS", new Vector2(240, 90), Vector2.Zero, garage.SettingBtnClick, UiTheme.PanelLight);
-        settings.RectTransform.Place(new Vector2(0, 1), new Vector2(240, 90), new Vector2(320, -60));
+        settings.RectTransform.Place(new Vector2(0, 1), new Vector2(240, 90), new Vector2(320, -125));
 
         // Category tabs; the shown category's tab carries its highlight.
         var tabs = UiFactory.Group(t, "Categories", new Vector2(5 * 130, 100));
@@ -55,8 +55,8 @@ public static partial class MainmenuScene
         garage.statsCanvas = BuildStats(t);
         BuildPurchase(t, garage);
 
-        var prev = MenuButton(t, "PrevButton", "<", new Vector2(100, 140), new Vector2(-380, -170), garage.PrevClicked, UiTheme.PanelLight);
-        var next = MenuButton(t, "NextButton", ">", new Vector2(100, 140), new Vector2(380, -170), garage.NextClicked, UiTheme.PanelLight);
+        var prev = MenuButton(t, "PrevButton", "<", new Vector2(100, 140), new Vector2(-300, -40), garage.PrevClicked, UiTheme.PanelLight);
+        var next = MenuButton(t, "NextButton", ">", new Vector2(100, 140), new Vector2(300, -40), garage.NextClicked, UiTheme.PanelLight);
         prev.RectTransform.SizeDelta = next.RectTransform.SizeDelta = new Vector2(100, 140);
 
         var views = UiFactory.Group(t, "Views", new Vector2(420, 70));
@@ -71,7 +71,7 @@ public static partial class MainmenuScene
 
         // The card row along the bottom, and the hidden card template it is built from.
         var row = UiFactory.Group(t, "Cards", new Vector2(1500, CardHeight));
-        row.Place(new Vector2(0.5f, 0), new Vector2(1500, CardHeight), new Vector2(0, 40 + CardHeight / 2));
+        row.Place(new Vector2(0.5f, 0), new Vector2(1500, CardHeight), new Vector2(0, 120));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = CardGap;
         layout.ChildAlignment = TextAnchor.MiddleCenter;

@@ -132,7 +132,7 @@ public static partial class MainmenuScene
         }
     }
 
-    /// <summary>The showroom: a curved backdrop, light posts and a glowing ring round the stand.</summary>
+    /// <summary>The showroom: a curved, lit backdrop beyond the camera's circle and a glowing ring round the stand.</summary>
     private static GameObject BuildShowroom(Transform park)
     {
         var env = new GameObject("GarageEnvironment", park);
@@ -143,7 +143,7 @@ public static partial class MainmenuScene
         for (int i = 0; i < 9; i++)
         {
             float a = (200 + i * 17.5f) * MathF.PI / 180;
-            var p = new Vector3(MathF.Sin(a) * 10.5f, 3.2f, MathF.Cos(a) * 10.5f);
+            var p = new Vector3(MathF.Sin(a) * 11.5f, 3.2f, MathF.Cos(a) * 11.5f);
             var panel = Props.Block(t, "Backdrop", p, new Vector3(3.8f, 6.4f, 0.4f), wall, isStatic: false);
             panel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
             var strip = Props.Block(t, "Backdrop Light", p + new Vector3(0, 2.9f, 0), new Vector3(3.6f, 0.12f, 0.5f), cool, isStatic: false);
@@ -159,11 +159,6 @@ public static partial class MainmenuScene
         var dr = disc.AddComponent<MeshRenderer>();
         dr.Mesh = MeshFactory.Cylinder(3.3f, 0.03f, 48, name: "Stand disc");
         dr.SharedMaterial = new Material("Stand disc", Color.FromBytes(54, 60, 78));
-        foreach (var x in new[] { -5.2f, 5.2f })
-        {
-            Props.Block(t, "Light Post", new Vector3(x, 2.5f, 3.5f), new Vector3(0.3f, 5f, 0.3f), wall, isStatic: false);
-            Props.Block(t, "Light Head", new Vector3(x, 5.1f, 3.5f), new Vector3(0.9f, 0.35f, 0.9f), cool, isStatic: false);
-        }
         return env;
     }
 }

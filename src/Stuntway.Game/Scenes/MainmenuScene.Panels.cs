@@ -30,7 +30,7 @@ public static partial class MainmenuScene
         logo.Place(new Vector2(0.5f, 1), logo.SizeDelta, new Vector2(0, -170));
 
         var play = MenuButton(t, "PlayButton", "PLAY", new Vector2(480, 130), Vector2.Zero, menu.PlayBtnClick, UiTheme.Good);
-        play.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(480, 130), new Vector2(0, 250));
+        play.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(480, 130), new Vector2(0, 260));
         var row = new (string Name, string Label, Action Click)[]
         {
             ("GarageButton", "GARAGE", menu.InventoryBtnClick),
@@ -42,12 +42,12 @@ public static partial class MainmenuScene
         for (int i = 0; i < row.Length; i++)
         {
             var b = MenuButton(t, row[i].Name, row[i].Label, new Vector2(270, 92), Vector2.Zero, row[i].Click, UiTheme.PanelLight);
-            b.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(270, 92), new Vector2((i - 2) * 300, 100));
+            b.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(270, 92), new Vector2((i - 2) * 300, 125));
         }
         var exit = MenuButton(t, "BackButton", "EXIT", new Vector2(200, 84), Vector2.Zero, menu.BackBtnClick, UiTheme.PanelLight);
-        exit.RectTransform.Place(new Vector2(0, 1), new Vector2(200, 84), new Vector2(60, -50));
+        exit.RectTransform.Place(new Vector2(0, 1), new Vector2(200, 84), new Vector2(60, -125));
         var noAds = MenuButton(t, "RemoveAdsButton", "NO ADS", new Vector2(200, 84), Vector2.Zero, menu.RemoveAdsBtnClick, UiTheme.AccentAlt);
-        noAds.RectTransform.Place(new Vector2(0, 1), new Vector2(200, 84), new Vector2(280, -50));
+        noAds.RectTransform.Place(new Vector2(0, 1), new Vector2(200, 84), new Vector2(280, -125));
         menu.RemoveAd = noAds.GameObject;
         return (canvas, play);
     }

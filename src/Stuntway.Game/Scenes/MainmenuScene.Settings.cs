@@ -24,24 +24,24 @@ public static partial class MainmenuScene
         var t = card.Transform;
 
         // Left: sound and steering.
-        Label(t, "SoundHeading", "SOUND", 40, new Vector2(700, 60), new Vector2(-400, 290), UiTheme.Accent);
-        Label(t, "MusicCaption", "MUSIC", 32, new Vector2(200, 50), new Vector2(-640, 200), UiTheme.TextDim, align: TextAnchor.MiddleLeft);
-        var music = UiFactory.Slider(t, "MusicSlider", new Vector2(460, 26), 1f);
-        music.RectTransform.AnchoredPosition = new Vector2(-300, 200);
+        Label(t, "SoundHeading", "SOUND", 40, new Vector2(560, 60), new Vector2(-560, 280), UiTheme.Accent);
+        Label(t, "MusicCaption", "MUSIC", 32, new Vector2(200, 50), new Vector2(-700, 210), UiTheme.TextDim, align: TextAnchor.MiddleLeft);
+        var music = UiFactory.Slider(t, "MusicSlider", new Vector2(380, 26), 1f);
+        music.RectTransform.AnchoredPosition = new Vector2(-430, 210);
         music.OnValueChanged.AddListener(_ => settings.MusicVol());
         settings.MusicSliderVol = music;
-        Label(t, "EffectsCaption", "EFFECTS", 32, new Vector2(200, 50), new Vector2(-640, 110), UiTheme.TextDim, align: TextAnchor.MiddleLeft);
-        var sfx = UiFactory.Slider(t, "EffectsSlider", new Vector2(460, 26), 1f);
-        sfx.RectTransform.AnchoredPosition = new Vector2(-300, 110);
+        Label(t, "EffectsCaption", "EFFECTS", 32, new Vector2(200, 50), new Vector2(-700, 130), UiTheme.TextDim, align: TextAnchor.MiddleLeft);
+        var sfx = UiFactory.Slider(t, "EffectsSlider", new Vector2(380, 26), 1f);
+        sfx.RectTransform.AnchoredPosition = new Vector2(-430, 130);
         sfx.OnValueChanged.AddListener(_ => settings.MasterVol());
         settings.MasterSliderVol = sfx;
 
-        Label(t, "ControlsHeading", "STEERING", 40, new Vector2(700, 60), new Vector2(-400, 10), UiTheme.Accent);
+        Label(t, "ControlsHeading", "STEERING", 40, new Vector2(560, 60), new Vector2(-560, 30), UiTheme.Accent);
         settings.controls = new Image?[ControlNames.Length];
         for (int i = 0; i < ControlNames.Length; i++)
         {
             int scheme = i;
-            var b = MenuButton(t, "Controls" + ControlNames[i], ControlNames[i], new Vector2(220, 90), new Vector2(-640 + i * 240, -80),
+            var b = MenuButton(t, "Controls" + ControlNames[i], ControlNames[i], new Vector2(180, 84), new Vector2(-750 + i * 195, -60),
                                () => settings.SelectControls(scheme), Color.White);
             b.GetComponentInChildren<Text>()!.Color = Palette.Ink;
             settings.controls[i] = b.GetComponent<Image>();
@@ -49,8 +49,8 @@ public static partial class MainmenuScene
         settings.controlsHighlightedColor = UiTheme.Accent;
         settings.simpleColor = Color.FromBytes(150, 160, 180);
 
-        // Right: the display.
-        Label(t, "DisplayHeading", "DISPLAY", 40, new Vector2(700, 60), new Vector2(400, 290), UiTheme.Accent);
+        // Beside it, the display; the right of the card stays clear for the large advert the panel gets.
+        Label(t, "DisplayHeading", "DISPLAY", 40, new Vector2(560, 60), new Vector2(-60, 280), UiTheme.Accent);
         var rows = new (string Name, string Caption, Action Click)[]
         {
             ("WindowMode", "MODE", desktop.ToggleFullScreen),
@@ -62,9 +62,9 @@ public static partial class MainmenuScene
         var values = new Text[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
-            float y = 200 - i * 82;
-            Label(t, rows[i].Name + "Caption", rows[i].Caption, 30, new Vector2(300, 50), new Vector2(230, y), UiTheme.TextDim, align: TextAnchor.MiddleLeft);
-            var b = MenuButton(t, rows[i].Name + "Button", "", new Vector2(330, 70), new Vector2(600, y), rows[i].Click, UiTheme.PanelLight);
+            float y = 210 - i * 72;
+            Label(t, rows[i].Name + "Caption", rows[i].Caption, 28, new Vector2(260, 50), new Vector2(-210, y), UiTheme.TextDim, align: TextAnchor.MiddleLeft);
+            var b = MenuButton(t, rows[i].Name + "Button", "", new Vector2(260, 62), new Vector2(80, y), rows[i].Click, UiTheme.PanelLight);
             values[i] = b.GetComponentInChildren<Text>()!;
         }
         desktop.windowModeText = values[0];
@@ -82,8 +82,8 @@ public static partial class MainmenuScene
             ("PrivacyButton", "PRIVACY", settings.PrivacyPolciy),
         };
         for (int i = 0; i < links.Length; i++)
-            MenuButton(t, links[i].Name, links[i].Label, new Vector2(250, 80), new Vector2(-690 + i * 270, -270), links[i].Click, UiTheme.PanelLight);
-        var save = MenuButton(t, "SaveButton", "SAVE", new Vector2(320, 100), new Vector2(560, -270), settings.Save, UiTheme.Good);
+            MenuButton(t, links[i].Name, links[i].Label, new Vector2(250, 80), new Vector2(-690 + i * 270, -250), links[i].Click, UiTheme.PanelLight);
+        var save = MenuButton(t, "SaveButton", "SAVE", new Vector2(320, 100), new Vector2(590, -250), settings.Save, UiTheme.Good);
         return (canvas, save);
     }
 

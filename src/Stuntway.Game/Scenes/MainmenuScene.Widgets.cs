@@ -59,7 +59,7 @@ public static partial class MainmenuScene
     {
         var b = MenuButton(parent, "BackButton", "< BACK", new Vector2(240, 90), Vector2.Zero,
                            click ?? (() => MainMenuController.instance?.RemoveLastPanelFormStack()), UiTheme.PanelLight);
-        b.RectTransform.Place(new Vector2(0, 1), new Vector2(240, 90), new Vector2(60, -60));
+        b.RectTransform.Place(new Vector2(0, 1), new Vector2(240, 90), new Vector2(60, -125));
         return b;
     }
 

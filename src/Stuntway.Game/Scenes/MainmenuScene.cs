@@ -73,13 +73,19 @@ public static partial class MainmenuScene
         var t = park.Transform;
         Props.Outdoors(t);
 
-        // A figure-of-eight of elevated roads around the showroom plinth.
-        Props.ElevatedRoad(t, "North Road", new Vector3(-26, 9, -40), 80);
-        Props.ElevatedRoad(t, "South Road", new Vector3(26, 6, -40), 80);
-        Props.Ramp(t, "North Kicker", new Vector3(-26, 10.5f, 46), new Vector3(10, 3, 12));
-        Props.Ramp(t, "South Kicker", new Vector3(26, 7.5f, -46), new Vector3(10, 3, 12), new Vector3(0, 180, 0));
-        var boost = Props.Block(t, "Boost Pad", new Vector3(-26, 9.03f, 0), new Vector3(4, 0.06f, 14), Palette.Stripe, isStatic: false);
-        boost.AddComponent<MaterialOffSet>().scrollSpeed = 1.2f;
+        // A loop of elevated track round the showroom plinth, laid by the track kit: a boost strip and
+        // a kicker on the north side, a banked turn at the east end.
+        var loop = new GameObject("MenuTrack", t);
+        var kit = new TrackKit(loop.Transform, 10f) { Position = new Vector3(-26, 9, -40), GroundY = 0f };
+        kit.Straight(24);
+        kit.Booster(16);
+        kit.Straight(18);
+        kit.Ramp(10, 0.8f, kicker: true);
+        kit.Gap(6, -0.8f);
+        kit.Straight(6);
+        kit.Curve(180, 26, 18);
+        kit.Straight(80);
+        kit.Curve(180, 26, 0);
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4;

@@ -10,16 +10,7 @@ public static class Props
     /// <summary>A box-shaped piece (road deck, pillar, block) with its centre at <paramref name="position"/>.</summary>
     public static GameObject Block(Transform parent, string name, Vector3 position, Vector3 size, Material material,
                                    Vector3? euler = null, float uvPerMetre = 0.25f, bool isStatic = true)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = position;
-        if (euler is { } e) go.Transform.LocalEulerAngles = e;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = MeshFactory.Box(size, uvPerMetre: uvPerMetre, name: name);
-        r.SharedMaterial = material;
-        r.IsStatic = isStatic;
-        return go;
-    }
+        => TrackKit.Decor(parent, name, position, size, material, euler, uvPerMetre, isStatic);
 
     /// <summary>A ramp rising along +Z, its low edge at the back of the box it fills.</summary>
     public static GameObject Ramp(Transform parent, string name, Vector3 position, Vector3 size, Vector3? euler = null)
@@ -34,20 +25,13 @@ public static class Props
         return go;
     }
 
-    /// <summary>An elevated straight road: a deck on pillars with barrier rails, running along +Z
-    /// from <paramref name="start"/> for <paramref name="length"/> metres.</summary>
-    public static void ElevatedRoad(Transform parent, string name, Vector3 start, float length, float width = 10f, float pillarEvery = 14f)
+    /// <summary>An elevated straight road, laid by the track kit: a deck on pillars standing on the
+    /// ground at height 0, with rails, running along +Z from <paramref name="start"/> (the road's
+    /// surface) for <paramref name="length"/> metres.</summary>
+    public static void ElevatedRoad(Transform parent, string name, Vector3 start, float length, float width = 10f)
     {
-        float deck = 0.8f;
-        Block(parent, name, start + new Vector3(0, -deck / 2, length / 2), new Vector3(width, deck, length), Palette.Asphalt);
-        Block(parent, name + " Rail L", start + new Vector3(-width / 2 + 0.25f, 0.35f, length / 2), new Vector3(0.5f, 0.7f, length), Palette.Barrier, uvPerMetre: 0.5f);
-        Block(parent, name + " Rail R", start + new Vector3(width / 2 - 0.25f, 0.35f, length / 2), new Vector3(0.5f, 0.7f, length), Palette.Barrier, uvPerMetre: 0.5f);
-        for (float z = pillarEvery / 2; z < length; z += pillarEvery)
-        {
-            float h = start.Y - deck;
-            if (h <= 0.5f) break;
-            Block(parent, name + " Pillar", new Vector3(start.X, h / 2, start.Z + z), new Vector3(1.6f, h, 1.6f), Palette.Concrete);
-        }
+        var road = new GameObject(name, parent);
+        new TrackKit(road.Transform, width) { Position = start, GroundY = 0f }.Straight(length);
     }
 
     /// <summary>A low-poly car body about 4.2 m long, facing +Z, wheels at the four corners; returns

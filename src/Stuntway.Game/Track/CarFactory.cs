@@ -83,7 +83,7 @@ public static class CarFactory
         var go = new GameObject("Intro", root.Transform);
         go.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = MeshFactory.Cylinder(b.Length * 0.62f, 0.02f, 24, name: "Intro ring");
+        r.Mesh = MeshFactory.Cylinder(b.Length * 0.48f, 0.02f, 24, name: "Intro ring");
         r.SharedMaterial = IntroMaterial;
         return go;
     }

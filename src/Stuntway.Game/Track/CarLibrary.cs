@@ -5,6 +5,18 @@ namespace Stuntway.Game.Track;
 /// <summary>The car templates of the five categories, built from <c>content/cars.json</c>.</summary>
 public static class CarLibrary
 {
+    private static readonly Dictionary<string, GameObject[][]> Cache = new();
+
+    static CarLibrary() => Live.ResetOnBoot(Cache.Clear);
+
+    /// <summary>The car templates of <paramref name="contentDir"/>, built on first use in this run of
+    /// the app and shared by every later gameplay scene.</summary>
+    public static GameObject[][] Shared(string contentDir)
+    {
+        if (!Cache.TryGetValue(contentDir, out var cars)) Cache[contentDir] = cars = Templates(contentDir);
+        return cars;
+    }
+
     /// <summary>Templates by category value (0 D to 4 S), each in garage order; a bad file logs one
     /// error line and gives empty categories.</summary>
     public static GameObject[][] Templates(string contentDir)

@@ -6,6 +6,19 @@ namespace Stuntway.Game.Track;
 /// and the free-drive arena of the other modes.</summary>
 public static class LevelLibrary
 {
+    private static readonly Dictionary<string, GameObject[]> Cache = new();
+
+    static LevelLibrary() => Live.ResetOnBoot(() => { Cache.Clear(); Arenas.Clear(); });
+
+    /// <summary>The level templates of <paramref name="contentDir"/>, built on first use in this run
+    /// of the app and shared by every later gameplay scene (so reloads build nothing and the meshes
+    /// stay the same ones).</summary>
+    public static GameObject[] Shared(string contentDir)
+    {
+        if (!Cache.TryGetValue(contentDir, out var levels)) Cache[contentDir] = levels = Templates(contentDir);
+        return levels;
+    }
+
     /// <summary>How many level files there are.</summary>
     public static int Count(string contentDir) => Files(contentDir).Length;
 
@@ -30,10 +43,29 @@ public static class LevelLibrary
         return list.ToArray();
     }
 
-    /// <summary>Builds the free-drive arena, with its start point and loop, under <paramref name="parent"/>.</summary>
-    public static GameObject BuildArena(Transform parent)
+    /// <summary>The arena's file, under the content folder.</summary>
+    public const string ArenaFile = "arena.json";
+
+    private static readonly Dictionary<string, LevelFile?> Arenas = new();
+
+    /// <summary>The free-drive arena of <paramref name="contentDir"/>, read once per run of the app;
+    /// null (after one error line) when its file is bad.</summary>
+    public static LevelFile? Arena(string contentDir)
     {
-        var arena = LevelBuilder.Build(Arena.Level, template: false, loop: true);
+        if (Arenas.TryGetValue(contentDir, out var arena)) return arena;
+        arena = LevelFile.Load(Path.Combine(contentDir, ArenaFile), out var error, loop: true);
+        if (arena is null) Log.Error(error!);
+        Arenas[contentDir] = arena;
+        return arena;
+    }
+
+    /// <summary>Builds the free-drive arena, with its start point and loop, under <paramref name="parent"/>;
+    /// nothing when its file is bad.</summary>
+    public static GameObject? BuildArena(Transform parent, string contentDir)
+    {
+        var level = Arena(contentDir);
+        if (level is null) return null;
+        var arena = LevelBuilder.Build(level, template: false, loop: true);
         arena.Transform.SetParent(parent, keepWorld: false);
         return arena;
     }

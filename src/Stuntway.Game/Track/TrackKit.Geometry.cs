@@ -125,7 +125,7 @@ public sealed partial class TrackKit
             if (along < next) continue;
             next = along + 24f;
             var top = frames[i].Centre - Vector3.UnitY * DeckDepth;
-            float h = top.Y - EnvriomentScene.GroundY;
+            float h = top.Y - GroundY;
             if (h < 1f) continue;
             var box = MeshFactory.Box(new Vector3(1.6f, h, 1.6f));
             mb.AddMesh(box, Matrix4x4.CreateTranslation(top - Vector3.UnitY * (h / 2)));

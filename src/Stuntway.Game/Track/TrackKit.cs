@@ -31,6 +31,9 @@ public sealed partial class TrackKit
     /// <summary>The respawn points of the checkpoints laid so far, in track order.</summary>
     public readonly List<Transform> RespawnPoints = new();
 
+    /// <summary>Height of the ground the pillars stand on, metres (the far ground under the levels).</summary>
+    public float GroundY = EnvriomentScene.GroundY;
+
     /// <summary>The lowest road surface laid so far (for the catch volumes below).</summary>
     public float LowestY { get; private set; } = float.MaxValue;
 
@@ -70,7 +73,8 @@ public sealed partial class TrackKit
             case PieceType.Checkpoint: Checkpoint(); break;
             case PieceType.Finish: Finish(); break;
             case PieceType.Booster: Booster(p.length!.Value); break;
-            case PieceType.AirTime: Slot(type, p.length!.Value, 3f, 8f); break;
+            // Over a gap: from below the lip to well above the flight.
+            case PieceType.AirTime: Slot(type, p.length!.Value, -2f, 8f); break;
             case PieceType.StuntCamera: Slot(type, p.length!.Value, 0f, 6f); break;
         }
         _pieceIndex++;

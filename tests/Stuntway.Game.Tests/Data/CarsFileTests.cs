@@ -67,6 +67,8 @@ public sealed class CarsFileTests : IDisposable
         { "rating", "9", "category D, car 1 (Scout): field \"rating\" has the bad value 9" },
         { "mass", "50", "category D, car 1 (Scout): field \"mass\" has the bad value 50" },
         { "turbo", "true", "category 0, car 1: field \"turbo\" is unknown" },
+        { "color", "null", "category 0, car 1, field \"color\"" },
+        { "label", "null", "category 0, car 1, field \"label\"" },
     };
 
     [Theory]
@@ -83,6 +85,18 @@ public sealed class CarsFileTests : IDisposable
     }
 
     [Fact]
+    public void Load_NullCarOrCategory_Refused()
+    {
+        var nullCar = WriteMutated(n => n["categories"]![1]!["cars"]!.AsArray()[2] = null);
+        Assert.Null(CarsFile.Load(nullCar, out var e1));
+        Assert.Contains("category C, car 2: is null", e1);
+
+        var nullCars = WriteMutated(n => n["categories"]![1]!["cars"] = null);
+        Assert.Null(CarsFile.Load(nullCars, out var e2));
+        Assert.Contains("cars", e2);
+    }
+
+    [Fact]
     public void Load_MissingCategoryOrField_Refused()
     {
         var fewer = WriteMutated(n => n["categories"]!.AsArray().RemoveAt(4));
@@ -92,6 +106,16 @@ public sealed class CarsFileTests : IDisposable
         var noPrice = WriteMutated(n => n["categories"]![2]!["cars"]![0]!.AsObject().Remove("coins"));
         Assert.Null(CarsFile.Load(noPrice, out var e2));
         Assert.Contains("car 0: field \"coins\" is missing", e2);
+    }
+
+    [Fact]
+    public void Templates_NoFile_OneErrorLineAndNoCars()
+    {
+        using var app = TestApp.WithScene(_ => { });
+        using var errors = new ErrorLog();
+        var cars = CarLibrary.Templates(_dir.Path);
+        Assert.All(cars, c => Assert.Empty(c));
+        Assert.Contains("cars.json: cannot be read", Assert.Single(errors.Lines));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class LevelFileTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     private const string Good = """
-        { "name": "T", "height": 12, "roadWidth": 12, "cruiseKmh": 0,
+        { "name": "T", "height": 12, "roadWidth": 12,
           "pieces": [ { "type": "straight", "length": 40 }, { "type": "checkpoint" }, { "type": "finish" } ] }
         """;
 
@@ -63,7 +63,7 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{ "length": 10 }""", "piece 0", "field \"type\" is missing")]
     public void Load_BadPiece_RefusedWithOneLineNamingFilePieceAndField(string piece, string wherePart, string fieldPart)
     {
-        var path = Write($$"""{ "name": "T", "height": 12, "roadWidth": 12, "cruiseKmh": 0, "pieces": [ {{piece}}, { "type": "finish" } ] }""");
+        var path = Write($$"""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ {{piece}}, { "type": "finish" } ] }""");
         var level = LevelFile.Load(path, out var error);
         Assert.Null(level);
         Assert.NotNull(error);
@@ -74,11 +74,20 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{ "name": "T", "height": 500, "roadWidth": 12, "cruiseKmh": 0, "pieces": [ { "type": "finish" } ] }""", "\"height\" has the bad value 500")]
-    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "cruiseKmh": 0, "pieces": [ { "type": "straight", "length": 9 } ] }""", "0 finish pieces")]
-    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ { "type": "finish" } ] }""", "field \"cruiseKmh\" is missing")]
-    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "cruiseKmh": 0, "theme": "night", "pieces": [ { "type": "finish" } ] }""", "field \"theme\" is unknown")]
+    [InlineData("""{ "name": "T", "height": 500, "roadWidth": 12, "pieces": [ { "type": "finish" } ] }""", "\"height\" has the bad value 500")]
+    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ { "type": "straight", "length": 9 } ] }""", "0 finish pieces")]
+    [InlineData("""{ "name": "T", "height": 12, "pieces": [ { "type": "finish" } ] }""", "field \"roadWidth\" is missing")]
+    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "theme": "night", "pieces": [ { "type": "finish" } ] }""", "field \"theme\" is unknown")]
     [InlineData("""{ "name": "T", "height": 12, """, "levels/07.json")]
+    // Nulls where a value belongs.
+    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": null }""", "pieces")]
+    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ null, { "type": "finish" } ] }""", "piece 0: is null")]
+    [InlineData("""{ "name": null, "height": 12, "roadWidth": 12, "pieces": [ { "type": "finish" } ] }""", "name")]
+    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ { "type": null } ] }""", "type")]
+    // Road that would dip into the fail volume under the track.
+    [InlineData("""{ "name": "T", "height": 4, "roadWidth": 12, "pieces": [ { "type": "finish" } ] }""", "field \"height\" has the bad value 4: expected 8 or higher")]
+    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ { "type": "ramp", "length": 20, "rise": -6 }, { "type": "finish" } ] }""", "piece 0 (ramp): field \"rise\" takes the road down to 6 m")]
+    [InlineData("""{ "name": "T", "height": 9, "roadWidth": 12, "pieces": [ { "type": "bank", "angle": 90, "radius": 30, "tilt": 30 }, { "type": "finish" } ] }""", "piece 0 (bank): field \"tilt\" takes the road down to 6 m")]
     public void Load_BadLevel_RefusedWithOneLine(string json, string part)
     {
         var level = LevelFile.Load(Write(json), out var error);
@@ -87,6 +96,32 @@ public sealed class LevelFileTests : IDisposable
         Assert.DoesNotContain('\n', error!);
         Assert.StartsWith("levels/07.json: ", error);
         Assert.Contains(part, error);
+    }
+
+    [Theory]
+    // A loop that closes loads; one with a finish or an open end is refused.
+    [InlineData("""{ "type": "straight", "length": 50 }, { "type": "curve", "angle": 180, "radius": 20 }, { "type": "straight", "length": 50 }, { "type": "bank", "angle": 180, "radius": 20, "tilt": 10 }""", null)]
+    [InlineData("""{ "type": "straight", "length": 50 }, { "type": "curve", "angle": 180, "radius": 20 }, { "type": "straight", "length": 40 }, { "type": "curve", "angle": 180, "radius": 20 }""", "ends at (0, 10) heading 360: a loop must end where it starts")]
+    [InlineData("""{ "type": "straight", "length": 50 }, { "type": "curve", "angle": 90, "radius": 20 }""", "a loop must end where it starts")]
+    [InlineData("""{ "type": "straight", "length": 50 }, { "type": "finish" }""", "has 1 finish pieces: a loop has none")]
+    public void Load_Loop_MustCloseWithoutFinish(string pieces, string? fault)
+    {
+        var level = LevelFile.Load(Write($$"""{ "name": "L", "height": 12, "roadWidth": 12, "pieces": [ {{pieces}} ] }"""), out var error, loop: true);
+        if (fault is null) Assert.True(level is not null, error);
+        else
+        {
+            Assert.Null(level);
+            Assert.Contains(fault, error);
+        }
+    }
+
+    [Fact]
+    public void Load_TooManyPieces_Refused()
+    {
+        var pieces = string.Join(", ", Enumerable.Repeat("""{ "type": "straight", "length": 10 }""", LevelFile.MaxPieces)) + """, { "type": "finish" }""";
+        var level = LevelFile.Load(Write($$"""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ {{pieces}} ] }"""), out var error);
+        Assert.Null(level);
+        Assert.Contains($"field \"pieces\" has {LevelFile.MaxPieces + 1} pieces", error);
     }
 
     [Fact]

@@ -56,4 +56,21 @@ public class NextTests
         app.RunUntilLive();
         Assert.Equal(1f, Stuntway.Engine.Time.TimeScale);
     }
+
+    [Fact]
+    public void Restart_FiveTimes_LeavesNoObjectsBehind()
+    {
+        using var app = GameplayFixture.Boot();
+        int? objects = null;
+        for (int i = 0; i < 5; i++)
+        {
+            var current = GameController.instance!;
+            app.RunFrames(2);
+            int count = app.Runtime.AllObjects.Count;
+            objects ??= count;
+            Assert.True(objects == count, $"after reload {i}: {count} objects, {objects} after the first load");
+            current.GameRestart();
+            Assert.True(app.RunUntil(() => GameController.instance is { } c && c != current, 6 * GameplayFixture.Fps), $"reload {i + 1}");
+        }
+    }
 }

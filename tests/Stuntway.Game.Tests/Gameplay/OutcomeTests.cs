@@ -93,12 +93,15 @@ public class OutcomeTests
         Assert.True(GameplaySoundController.instance!.sfx_Audio[1].IsPlaying, "loss sound plays");
         Assert.False(DataController.instance!.GetUnlockLevel(1), "a loss unlocks nothing");
 
+        app.RunUntilTime(t0 + 0.5);
+        Assert.True(GameplaySoundController.instance.sfx_Audio[1].IsPlaying, "the loss sound is not cut when the run ends");
         app.RunUntilTime(t0 + 4.95);
         Assert.True(car.ActiveSelf, "car still there");
         Assert.False(fail.containerGO!.GameObject.ActiveSelf, "panel waits");
         app.RunUntilTime(t0 + 5.05);
         Assert.False(car.ActiveSelf, "car hidden at 5 s");
         Assert.True(fail.containerGO.GameObject.ActiveSelf, "failed panel at 5 s");
+        Assert.False(hud.controllerButtons!.ActiveSelf, "the driving controls make way for the panel");
         Assert.Equal(GameController.FormatOutcomeTime(status.time), fail.LevelFailTime!.Content);
         Assert.Equal("100", fail.LevelFailCashEarned!.Content);
         Assert.Equal(coins + 100, Coins);

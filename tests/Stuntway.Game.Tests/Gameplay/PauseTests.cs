@@ -23,6 +23,8 @@ public class PauseTests
         Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
         Assert.True(pause.containerGO!.Enabled, "pause panel shows");
         Assert.Equal(0f, Time.TimeScale);
+        var controls = InGameController.instance!.controllerButtons!;
+        Assert.False(controls.ActiveSelf, "the driving controls make way for the panel");
         string timer = status.timerText!.Content;
         Vector3 at = car.Transform.Position;
 
@@ -34,6 +36,7 @@ public class PauseTests
         Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
         Assert.False(pause.containerGO.Enabled, "pause panel hides");
         Assert.Equal(1f, Time.TimeScale);
+        Assert.True(controls.ActiveSelf, "the driving controls come back");
         Assert.Equal(timer, status.timerText.Content);
         float before = status.currentTime;
         app.RunFrames(30);
@@ -74,6 +77,42 @@ public class PauseTests
         app.Tap(Key.Escape);
         Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
         Assert.False(PauseController.instance.containerGO.Enabled, "a second Escape hides it");
+    }
+
+    [Fact]
+    public void PausePanel_Keyboard_EnterResumesAndArrowsReachHome()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        app.Tap(Key.Escape);
+        app.Tap(Key.Enter);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+
+        app.Tap(Key.Escape);
+        app.Tap(Key.Down);
+        app.Tap(Key.Left);
+        app.Tap(Key.Enter);
+        Assert.True(app.RunUntil(() => app.Runtime.SceneManager.IsLoaded(MainmenuScene.Name), 6 * GameplayFixture.Fps), "Down, Left, Enter on the pause panel goes home");
+    }
+
+    [Fact]
+    public void PauseButtonAndEscape_BeforeTheStartOrAfterTheEnd_DoNothing()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunFrames(30);
+        app.Click("Gameplay/AllCanvases/GamePlayCanvas/PauseButton");
+        app.Tap(Key.Escape);
+        Assert.Equal(GameStatus.MENU, GameController.gameStatus);
+        Assert.Equal(1f, Time.TimeScale);
+
+        app.RunUntilLive();
+        GameController.instance!.displayGameOver();
+        app.RunFrames(1);
+        app.Click("Gameplay/AllCanvases/GamePlayCanvas/PauseButton");
+        app.Tap(Key.Escape);
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        Assert.False(PauseController.instance!.containerGO!.Enabled, "no pause panel over a lost run");
+        Assert.True(app.RunUntil(() => GameOverController.instance!.containerGO!.GameObject.ActiveSelf, 6 * GameplayFixture.Fps), "the failed sequence goes on");
     }
 
     [Fact]

@@ -24,4 +24,18 @@ public class TimerFormatTests
     [InlineData(-3.7f, "-3")]
     public void SpeedLabel_Kmh_TruncatedTowardZero(float kmh, string text)
         => Assert.Equal(text, InGameController.SpeedLabel(kmh));
+
+    [Theory]
+    [InlineData(0, "0 KM/H")]
+    [InlineData(87, "87 KM/H")]
+    public void TopSpeedText_WholeKmh_FollowedByUnit(int kmh, string text)
+        => Assert.Equal(text, GameWinController.TopSpeedText(kmh));
+
+    [Fact]
+    public void TopSpeed_StoredFraction_TruncatedTowardZero()
+    {
+        using var app = Stuntway.TestKit.TestApp.WithScene(_ => { });
+        Stuntway.Engine.Prefs.SetFloat("TOPSPEED", 87.9f);
+        Assert.Equal(87, GameWinController.TopSpeed());
+    }
 }

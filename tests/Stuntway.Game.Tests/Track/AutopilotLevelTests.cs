@@ -3,26 +3,31 @@ using Stuntway.Engine.Vehicles;
 
 namespace Stuntway.Game.Tests.Track;
 
-/// <summary>The tracks are drivable: the autopilot, at its own speeds, takes each category's first
-/// car from the start point over every jump to the finish, and round the free-drive arena.</summary>
+/// <summary>The tracks are drivable: the autopilot, at its own speeds, takes every car from the
+/// start point over every jump to the finish, and round the free-drive arena.</summary>
 public sealed class AutopilotLevelTests
 {
-    public static TheoryData<int, int> LevelsAndCategories()
+    /// <summary>Every car of the garage on every level.</summary>
+    public static TheoryData<int, int, int> LevelsAndCars()
     {
-        var data = new TheoryData<int, int>();
+        var data = new TheoryData<int, int, int>();
         for (int level = 0; level < 3; level++)
-            for (int category = 0; category < 5; category++) data.Add(level, category);
+            for (int category = 0; category < 5; category++)
+                for (int item = 0; item < 4; item++) data.Add(level, category, item);
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(LevelsAndCategories))]
-    public void Autopilot_DrivesLevel_ReachesFinishWithoutFalling(int level, int category)
+    [MemberData(nameof(LevelsAndCars))]
+    public void Autopilot_DrivesLevel_ReachesFinishWithoutFalling(int level, int category, int item)
     {
-        using var app = WorldScene.Boot(() => WorldScene.SelectCar(category, 0), level);
+        using var app = WorldScene.Boot(() => WorldScene.SelectCar(category, item), level);
         var finish = WorldScene.Probe("Finish");
         var fail = WorldScene.Probe("Fail");
         var checkpoints = WorldScene.Probe("Checkpoint");
+        var slots = GameObject.FindObjectsOfType<TrackSlot>();
+        var slotProbe = new TagProbe();
+        foreach (var slot in slots) slot.GameObject.AddComponent(new TagProbeComponent(slotProbe));
         var route = AutopilotRoute.Current;
         Assert.NotNull(route);
         var pilot = route!.Engage(WorldScene.Car);
@@ -35,9 +40,11 @@ public sealed class AutopilotLevelTests
             return finish.Entries > 0 || fail.Entries > 0;
         }, 60 * 120);
 
-        Assert.True(finish.Entries > 0, $"level {level}, category {category}: no finish (fails {fail.Entries}, car at {car.Transform.Position}, {car.SpeedKmh:0} km/h, waypoint {pilot.CurrentIndex}/{route.Waypoints.Count}, {Time.Now:0.0} s)");
+        Assert.True(finish.Entries > 0, $"level {level}, car {category}/{item}: no finish (fails {fail.Entries}, car at {car.Transform.Position}, {car.SpeedKmh:0} km/h, waypoint {pilot.CurrentIndex}/{route.Waypoints.Count}, {Time.Now:0.0} s)");
         Assert.Equal(0, fail.Entries);
         Assert.Equal(CheckPointController.instance!.checkpointSpawnPositions.Length, checkpoints.Entries);
+        // Every stunt slot lies on the driving line: the car passes through each one.
+        Assert.Equal(slots.Select(x => x.Name).OrderBy(n => n), slotProbe.Names.Distinct().OrderBy(n => n));
         Assert.True(longestFlight > 0.3f, $"level {level}: the jumps are flown (longest flight {longestFlight:0.00} s)");
     }
 

@@ -1,0 +1,89 @@
+using System.Numerics;
+using System.Text.Json;
+using Stuntway.Engine;
+using Stuntway.Engine.Physics;
+using Stuntway.TestKit;
+
+namespace Stuntway.Game.Tests.Gameplay;
+
+/// <summary>Lives through the car's own collision handler: 4, 3, 2, then the end; a second of grace
+/// after each respawn; the life icons follow the count.</summary>
+public class LivesTests
+{
+    /// <summary>A "Fail" volume around the car, as if it had fallen off the track.</summary>
+    private static GameObject FailAtCar()
+    {
+        var car = InventoryManager.instance!.currentSpawnedVehicle!;
+        var go = new GameObject("TestFail") { Tag = "Fail" };
+        go.Transform.Position = car.Transform.Position;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(8, 8, 8);
+        box.IsTrigger = true;
+        return go;
+    }
+
+    private static int IconsShown() => InGameController.instance!.playerLives.Count(i => i.ActiveSelf);
+
+    [Fact]
+    public void Fails_ThreeTimes_LivesFourThreeTwoThenTheRunEnds()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        var hud = InGameController.instance!;
+        var start = InventoryManager.instance!.vehiclesSpawnPositions!.Position;
+        Assert.Equal(4, hud.playerLivesInt);
+        Assert.Equal(3, IconsShown());
+
+        app.HoldKey(Key.Up, 1.0);
+        var fail = FailAtCar();
+        Assert.True(app.RunUntil(() => hud.playerLivesInt == 3, 10), "the first fail costs a life");
+        Assert.Equal(2, IconsShown());
+        var car = InventoryManager.instance.currentSpawnedVehicle!;
+        Assert.True(Vector3.Distance(start, car.Transform.Position) < 0.5f, "back at the start point");
+        Assert.True(InventoryManager.instance.currentVehicleController!.CanControl, "control given back at once");
+        GameObject.Destroy(fail);
+
+        // Inside the second of grace a fail is ignored.
+        app.RunSeconds(0.5);
+        fail = FailAtCar();
+        app.RunSeconds(0.3);
+        Assert.Equal(3, hud.playerLivesInt);
+        GameObject.Destroy(fail);
+        app.RunSeconds(0.5);
+
+        fail = FailAtCar();
+        Assert.True(app.RunUntil(() => hud.playerLivesInt == 2, 10), "the second fail costs a life");
+        Assert.Equal(1, IconsShown());
+        GameObject.Destroy(fail);
+        app.RunSeconds(1.2);
+
+        fail = FailAtCar();
+        Assert.True(app.RunUntil(() => GameController.gameStatus == GameStatus.GAMEOVER, 10), "the third fail ends the run");
+        Assert.Equal(2, hud.playerLivesInt);
+        Assert.True(hud.levelFailText!.ActiveSelf, "failed banner");
+        Assert.False(InventoryManager.instance.currentVehicleController!.CanControl, "the car stays stopped");
+        Assert.True(app.RunUntil(() => GameOverController.instance!.containerGO!.GameObject.ActiveSelf, 6 * GameplayFixture.Fps), "failed panel");
+    }
+
+    [Fact]
+    public void Script_AutopilotOnLevelZero_FinishesAndDumpShowsTheRun()
+    {
+        using var dir = new TempDataDir();
+        var script = Path.Combine(dir.Path, "run.txt");
+        File.WriteAllText(script, "wait 5.5\nautopilot on\nwait 45\ndump\n");
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = global::Stuntway.App.Run(new[] { "--headless", "--scene", "Gameplay", "--script", script, "--data-dir", Path.Combine(dir.Path, "data") }, o, e);
+        Assert.True(code == 0, e.ToString());
+        var line = o.ToString().Split('\n').Last(l => l.StartsWith('{'));
+        using var doc = JsonDocument.Parse(line);
+        var root = doc.RootElement;
+        Assert.Equal("GAMEOVER", root.GetProperty("status").GetString());
+        Assert.Equal(1000, root.GetProperty("coins").GetInt32());
+        var run = root.GetProperty("run");
+        Assert.InRange(run.GetProperty("lives").GetInt32(), 3, 4);
+        Assert.InRange(run.GetProperty("runTime").GetDouble(), 5, 40);
+        Assert.True(run.GetProperty("nextLevelUnlocked").GetBoolean(), "level 1 unlocked");
+        Assert.Contains(root.GetProperty("clickable").EnumerateArray(), c => c.GetString() == "Gameplay/LevelCompleteResults/Card/NextButton");
+    }
+}
