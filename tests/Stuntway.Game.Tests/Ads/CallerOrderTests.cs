@@ -14,6 +14,8 @@ public class CallerOrderTests
     public void SplashStartUp_ThenTheMenuCover_AskTheFacadeInTheirOrder()
     {
         using var app = GameJourneys.BootGame();
+        // Today's daily reward is already claimed, so that its panel does not open itself over the menu.
+        Stuntway.Game.Tests.Rewards.DailyRewardsState.ClaimedToday();
         Assert.Empty(AdsCall.Journal);
         app.SkipTrailer();
         app.RunFrames(2);
@@ -35,6 +37,7 @@ public class CallerOrderTests
     public void CoverRoutine_AsksForTheLoadingBannersAtItsStart_AndTheNormalOnesAfterFiveSeconds()
     {
         using var app = GameJourneys.NewGame().Boot("Mainmenu");
+        Stuntway.Game.Tests.Rewards.DailyRewardsState.ClaimedToday();
         app.RunFrames(2);
         Assert.Equal(CoverStart, AdsCall.Journal);
         app.RunSeconds(5.1);

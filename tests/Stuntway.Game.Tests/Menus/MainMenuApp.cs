@@ -19,6 +19,8 @@ internal static class MainMenuApp
         // The menu's own rules are tested without adverts on screen; the facade still records every call.
         AdsController.AdsOffThisRun = !adverts;
         app.Boot(MainmenuScene.Name);
+        // Today's daily reward is already claimed, so that its panel does not open itself over the menu.
+        Stuntway.Game.Tests.Rewards.DailyRewardsState.ClaimedToday();
         before?.Invoke();
         app.RunFrames(1);
         return app;

@@ -20,6 +20,8 @@ public class MenuBannerTests
     public void MenuOpens_CoverBanners_ThenTheMenusOwnAtHalfASecond_ThenTheCoversEnd()
     {
         using var app = new TestApp(GameScenes.Register).Boot(MainmenuScene.Name);
+        // Today's daily reward is already claimed, so that its panel does not open itself over the menu.
+        Stuntway.Game.Tests.Rewards.DailyRewardsState.ClaimedToday();
         app.RunFrames(1);
         Assert.Equal(CoverStart, AdsCall.Journal);
         app.RunSeconds(0.55);
