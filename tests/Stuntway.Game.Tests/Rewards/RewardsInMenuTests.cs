@@ -73,6 +73,33 @@ public sealed class RewardsInMenuTests
         Assert.Equal(DailyRewardsSystem.PanelIndex, Stack.currentpanelIndex);
     }
 
+    [Fact]
+    public void Gamepad_ReachesADayAndClaimsIt_EastClosesThePanel()
+    {
+        using var app = GameJourneys.BootToMainMenu();
+        Assert.True(app.RunUntil(() => Stack.currentpanelIndex == DailyRewardsSystem.PanelIndex, 2 * GameJourneys.Fps), "the daily rewards open themselves");
+        var day0 = app.Runtime.SceneManager.FindPath(Daily + "Days/Day0")!;
+        Assert.True(app.RunUntil(() => Clickable(app, day0), 8 * GameJourneys.Fps), "the cover goes");
+        var ui = app.Runtime.GetModule<UiModule>();
+        Press(app, GamepadButton.DpadDown);
+        Assert.NotNull(ui.Focused);
+        for (int n = 0; n < 12 && ui.Focused?.GameObject != day0; n++) Press(app, GamepadButton.DpadLeft);
+        Assert.Same(day0, ui.Focused?.GameObject);
+        int coins = DataController.instance!.coins;
+        Press(app, GamepadButton.South);
+        Assert.Equal(coins + 500, DataController.instance!.coins);
+        Press(app, GamepadButton.East);
+        Assert.Equal(MainMenuController.MainPanel, Stack.currentpanelIndex);
+    }
+
+    private static void Press(TestApp app, GamepadButton button)
+    {
+        app.Runtime.InputState.SetScriptButton(button, true);
+        app.RunFrames(1);
+        app.Runtime.InputState.SetScriptButton(button, false);
+        app.RunFrames(1);
+    }
+
     private static bool Clickable(TestApp app, GameObject widget)
         => app.Runtime.GetModule<UiModule>().ClickableWidgets().Any(w => w.Object == widget);
 }
