@@ -110,6 +110,7 @@ public sealed class Reel : Behaviour, IRewardReel
     /// <summary>A copy of the symbol template under the reel, keeping its world placement.</summary>
     public GameObject InstantiatePiece(int index)
     {
+        // Every symbol is a copy of the one template; the index only names which one is being drawn.
         _ = index;
         var copy = GameObject.Instantiate(symbol!);
         copy.Transform.SetParent(Transform, keepWorld: true);
@@ -120,10 +121,11 @@ public sealed class Reel : Behaviour, IRewardReel
     /// reward was asked for a spin.</summary>
     public void Spin()
     {
-        if (inSpin) return;
+        // A reel laid out without prizes or a speed curve cannot spin.
+        if (inSpin || animationCurves.Count == 0 || wheelPieces.Length == 0) return;
         inSpin = true;
         randomTime = Rng.Range(1, Math.Max(2, spinDuration));
-        animationCurveNumber = Rng.Range(0, Math.Max(1, animationCurves.Count));
+        animationCurveNumber = Rng.Range(0, animationCurves.Count);
         if (SpinnedOnce) ResetReel();
         SpinnedOnce = true;
     }

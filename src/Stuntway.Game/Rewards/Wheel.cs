@@ -145,9 +145,11 @@ public sealed partial class Wheel : Behaviour
     /// stands (no result, the time spent kept).</summary>
     public void Spin()
     {
+        // A wheel laid out without a motion curve cannot turn.
+        if (animationCurves.Count == 0) return;
         if (!inSpin && !SpinAvailable) return;
         inSpin = !inSpin;
-        animationCurveNumber = Rng.Range(0, Math.Max(1, animationCurves.Count));
+        animationCurveNumber = Rng.Range(0, animationCurves.Count);
         randomTime = Rng.Range(0, Math.Max(1, spinDuration));
     }
 
