@@ -55,8 +55,6 @@ public sealed partial class DailyRewardsSystem : Behaviour
     /// <summary>Set once the day count reaches <see cref="LastDayIndex"/>; the countdown then stays off.</summary>
     public bool allRewardsClaimed;
 
-    /// <summary>The panel's canvas, switched on and off by the main menu's panel stack.</summary>
-    public Canvas? containerGO;
 
     static DailyRewardsSystem() => Live.ResetOnBoot(() => _instance = null);
 

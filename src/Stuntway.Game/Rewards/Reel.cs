@@ -63,8 +63,6 @@ public sealed class Reel : Behaviour, IRewardReel
     /// <summary>A spin has been started before (the next one rebuilds the row first).</summary>
     public bool SpinnedOnce;
 
-    /// <summary>The panel's canvas, switched on and off by the main menu's panel stack.</summary>
-    public Canvas? containerGO;
 
     static Reel() => Live.ResetOnBoot(() => _instance = null);
 

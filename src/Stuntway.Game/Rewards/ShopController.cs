@@ -69,8 +69,6 @@ public sealed partial class ShopController : Behaviour, IShopAdReward
     /// <summary>The two cars of the "GetCash1300&amp;2Cars" row, as (category, item index).</summary>
     public (int Category, int Item)[] twoCars = Array.Empty<(int, int)>();
 
-    /// <summary>The panel's canvas, switched on and off by the main menu's panel stack.</summary>
-    public Canvas? containerGO;
 
     static ShopController() => Live.ResetOnBoot(() => _instance = null);
 

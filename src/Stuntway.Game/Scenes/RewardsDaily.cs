@@ -19,7 +19,6 @@ public static class RewardsDaily
     {
         var (canvas, window) = RewardsPanels.Frame(RewardsPanels.DailyName, "DAILY REWARDS", new Vector2(1640, 760));
         var sys = canvas.GameObject.AddComponent<DailyRewardsSystem>();
-        sys.containerGO = canvas;
 
         var days = UiFactory.Group(window.Transform, "Days", new Vector2(1560, CardSize.Y));
         days.AnchoredPosition = new Vector2(0, 30);

@@ -19,7 +19,6 @@ public static class RewardsShop
         // Below the coin bar in the top right corner, above the bottom banner strip.
         window.AnchoredPosition = new Vector2(0, -50);
         var shop = canvas.GameObject.AddComponent<ShopController>();
-        shop.containerGO = canvas;
         shop.removeadsButtonMainMenu = removeAdsButton;
         shop.twoCars = Array.ConvertAll(data.twoCars, car => (RewardsData.CategoryOf(car.category), car.item));
 

@@ -31,8 +31,7 @@ public static class RewardsSpin
         // Below the coin bar in the top right corner, above the bottom banner strip.
         window.AnchoredPosition = new Vector2(0, -10);
         BuildWheel(window, data);
-        var reel = BuildReel(window, data);
-        reel.containerGO = canvas;
+        BuildReel(window, data);
         RewardsPanels.CloseButton(window, MenuPanels.CloseTop);
         return canvas;
     }

@@ -171,6 +171,27 @@ public sealed class WheelTests
     }
 
     [Fact]
+    public void NextSpin_TheAngleIsAbsolute_TheWheelJumpsToItsCurvesStart()
+    {
+        var clock = new ManualWallClock(Noon);
+        using var app = BootWithPieces(8, clock);
+        var w = Wheel;
+        w.animationCurves = [AnimationCurve.Linear(0, 0.2f, 1, 0.2f)];
+        w.Spin();
+        w.randomTime = 1;
+        app.RunFrames(2);
+        Assert.Equal(200f, w.Angle, 2);
+        // Halted, then spun on a curve that starts elsewhere: the first frame sets the curve's own angle.
+        w.Spin();
+        w.animationCurves = [AnimationCurve.Linear(0, 0.05f, 1, 0.05f)];
+        w.Spin();
+        w.animationCurveNumber = 0;
+        w.randomTime = 5;
+        app.RunFrames(1);
+        Assert.Equal(50f, w.Angle, 2);
+    }
+
+    [Fact]
     public void PointerTick_FollowsTheEffectsVolume()
     {
         using var app = BootWithPieces(8, new ManualWallClock(Noon));
