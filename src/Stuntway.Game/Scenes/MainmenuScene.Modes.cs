@@ -157,16 +157,20 @@ public static partial class MainmenuScene
         return (canvas, count > 0 ? levels.levelButtons[0] : play);
     }
 
-    /// <summary>A simple padlock: a shackle ring over a body.</summary>
+    /// <summary>A simple padlock: a shackle (a ring: a light arch with a dark hole) over a body.</summary>
     private static void Padlock(Transform parent)
     {
-        var shackle = UiFactory.Image(parent, "Shackle", new Vector2(80, 90), Color.Clear, 40f);
-        shackle.OutlineColor = UiTheme.TextDim;
-        shackle.OutlineWidth = 12f;
+        var shackle = UiFactory.Image(parent, "Shackle", new Vector2(84, 96), UiTheme.TextDim, 42f);
         shackle.RaycastTarget = false;
         shackle.RectTransform.AnchoredPosition = new Vector2(0, 40);
+        var hole = UiFactory.Image(parent, "ShackleHole", new Vector2(52, 66), Color.FromBytes(34, 40, 56), 26f);
+        hole.RaycastTarget = false;
+        hole.RectTransform.AnchoredPosition = new Vector2(0, 44);
         var body = UiFactory.Image(parent, "Body", new Vector2(120, 90), UiTheme.TextDim, 14f);
         body.RaycastTarget = false;
         body.RectTransform.AnchoredPosition = new Vector2(0, -10);
+        var keyhole = UiFactory.Image(body.Transform, "Keyhole", new Vector2(18, 30), Color.FromBytes(34, 40, 56), 9f);
+        keyhole.RaycastTarget = false;
+        keyhole.RectTransform.AnchoredPosition = Vector2.Zero;
     }
 }
