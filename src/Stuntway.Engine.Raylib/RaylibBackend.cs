@@ -223,8 +223,8 @@ public sealed partial class RaylibBackend : IBackend
         int wanted = _minimised ? MinimisedFrameRate : _runtime?.Clock.TargetFrameRate ?? -1;
         if (wanted == _appliedFrameRate) return;
         _appliedFrameRate = wanted;
-        // No rate from the game: the display's refresh with vsync, else 60.
-        RL.SetTargetFPS(wanted > 0 ? wanted : _options.VSync ? 0 : 60);
+        // 0 from the game: as fast as possible. No rate (negative): the display's refresh with vsync, else 60.
+        RL.SetTargetFPS(wanted >= 0 ? wanted : _options.VSync ? 0 : 60);
     }
 
     private void TakeScreenshotNow()

@@ -145,6 +145,16 @@ internal sealed unsafe class RaylibPainter : IPainter2D
         fixed (byte* p = bytes) RL.DrawTextEx(f, (sbyte*)p, at, sizePixels, Spacing(f, sizePixels), RaylibConvert.Color(color));
     }
 
+    public void DrawTextRotated(EngineFont font, string text, Vector2 position, float sizePixels, float degrees, EngineColor color)
+    {
+        if (string.IsNullOrEmpty(text) || sizePixels <= 0 || color.A <= 0) return;
+        Commands++;
+        var f = _fonts.Get(font, sizePixels);
+        var bytes = _fonts.Encode(text);
+        // Raylib turns clockwise on screen; the widgets' angles are counter-clockwise.
+        fixed (byte* p = bytes) RL.DrawTextPro(f, (sbyte*)p, position, Vector2.Zero, -degrees, sizePixels, Spacing(f, sizePixels), RaylibConvert.Color(color));
+    }
+
     public Vector2 MeasureText(EngineFont font, string text, float sizePixels)
     {
         if (string.IsNullOrEmpty(text) || sizePixels <= 0) return new Vector2(0, MathF.Max(0, sizePixels));

@@ -86,6 +86,8 @@ public sealed partial class Runtime : IDisposable
     public void LoadFirstScene(string name) => SceneManager.LoadNow(name, LoadMode.Single);
 
     /// <summary>Runs one whole frame.</summary>
+    // The module loops go by index: a module made on first use during another module's call (the
+    // first tween started by a key press in the widget module's update) joins the list mid-loop.
     public void Step()
     {
         Current = this;
@@ -102,7 +104,7 @@ public sealed partial class Runtime : IDisposable
 
         RunPosted();
         RunPendingStarts();
-        foreach (var m in _modules) m.BeforeUpdate();
+        for (int i = 0; i < _modules.Count; i++) _modules[i].BeforeUpdate();
 
         // The clock holds the one fixed-step accumulator; modules read its fraction to interpolate.
         int steps = Clock.TakeFixedSteps();
@@ -110,15 +112,15 @@ public sealed partial class Runtime : IDisposable
         for (int i = 0; i < steps; i++)
         {
             Dispatch(Hook.FixedUpdate);
-            foreach (var m in _modules) m.FixedStep(fixedStep);
+            for (int m = 0; m < _modules.Count; m++) _modules[m].FixedStep(fixedStep);
         }
 
         Dispatch(Hook.Update);
         Scheduler.Tick();
         Routines.Tick();
-        foreach (var m in _modules) m.AfterUpdate();
+        for (int i = 0; i < _modules.Count; i++) _modules[i].AfterUpdate();
         Dispatch(Hook.LateUpdate);
-        foreach (var m in _modules) m.AfterLateUpdate();
+        for (int i = 0; i < _modules.Count; i++) _modules[i].AfterLateUpdate();
 
         Backend.Present();
 
@@ -137,7 +139,7 @@ public sealed partial class Runtime : IDisposable
             }
             SceneManager.ProcessPending();
         }
-        foreach (var m in _modules) m.EndOfFrame();
+        for (int i = 0; i < _modules.Count; i++) _modules[i].EndOfFrame();
     }
 
     private void RunPendingStarts()
@@ -176,7 +178,7 @@ public sealed partial class Runtime : IDisposable
     {
         foreach (var c in _active.ToArray())
             if (c.EnabledCalled && HookTable.Has(c, Hook.AppPause)) Safe(c, Hook.AppPause, paused);
-        foreach (var m in _modules) m.OnAppPause(paused);
+        for (int i = 0; i < _modules.Count; i++) _modules[i].OnAppPause(paused);
     }
 
     internal static void Safe(Component c, Hook hook, bool arg = false)

@@ -41,6 +41,15 @@ public interface IBackend : IDisposable
     /// <summary>Sets the drawing resolution (the window keeps its size; the picture is scaled to it).</summary>
     void SetResolution(int width, int height, bool fullScreen);
 
+    /// <summary>Puts the window in full screen or in a window of <paramref name="width"/> x
+    /// <paramref name="height"/> pixels (the size is kept for when full screen ends). A backend
+    /// without a window ignores it.</summary>
+    void SetWindowMode(bool fullScreen, int width, int height) { }
+
+    /// <summary>Waits for the display's refresh before showing each picture, or not. A backend without
+    /// a window ignores it.</summary>
+    void SetVSync(bool on) { }
+
     /// <summary>Saves the last drawn picture as PNG; false (and a logged error) when there is none.</summary>
     bool SaveScreenshot(string path);
 
@@ -60,4 +69,10 @@ public static class Screen
 
     /// <summary>Sets the drawing resolution in pixels.</summary>
     public static void SetResolution(int width, int height, bool fullScreen) => Backend?.SetResolution(width, height, fullScreen);
+
+    /// <summary>Full screen, or a window of the given size in pixels.</summary>
+    public static void SetWindowMode(bool fullScreen, int width, int height) => Backend?.SetWindowMode(fullScreen, width, height);
+
+    /// <summary>Vertical sync on or off.</summary>
+    public static void SetVSync(bool on) => Backend?.SetVSync(on);
 }

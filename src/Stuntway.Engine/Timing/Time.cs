@@ -40,7 +40,8 @@ public static class Time
         set => State.TimeScale = value < 0 ? 0 : value;
     }
 
-    /// <summary>The frame rate the app asks the window for (frames per second).</summary>
+    /// <summary>The frame rate the app asks the window for (frames per second); 0 asks for no limit,
+    /// a negative value leaves it to the window (its default).</summary>
     public static int TargetFrameRate
     {
         get => State.TargetFrameRate;

@@ -18,7 +18,7 @@ public partial class DataController
     private const string CarCategoryKey = "lastSelectedCarCategory";
     private const string AllItemsUnlockedKey = "AllItemsUnlocked";
     private const string ControlsKey = "Controls";
-    private const string DoNotShowAdsKey = "DoNotShowAds";
+    public const string DoNotShowAdsKey = "DoNotShowAds";
     private const string FirstTimeLoadKey = "FirstTimeLoad";
     private const string FirstDayAssignedKey = "DailyRewardsFirstDayAssigned";
     private const string FirstDayKey = "DailyRewardsFirstDay";

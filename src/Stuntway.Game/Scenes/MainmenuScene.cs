@@ -8,12 +8,21 @@ using Stuntway.Engine.Ui;
 namespace Stuntway.Game.SceneBuilders;
 
 /// <summary>
-/// The main menu: a sunny stunt park seen from a slowly drifting camera, the game's logo, and the
-/// loading screen that covers the menu while it opens and every scene change after it.
+/// The main menu: a sunny stunt park around a showroom turntable carrying the chosen car, seen from a
+/// slowly drifting camera; the panel stack with its eleven panels (main menu, modes, levels, garage,
+/// settings, exit, shop, an empty slot, short of coins, daily rewards, spin), the coin bar, the
+/// warning pop-ups, the menu's sound, and the loading screen that covers every change.
 /// </summary>
-public static class MainmenuScene
+public static partial class MainmenuScene
 {
     public const string Name = nameof(Scenes.Mainmenu);
+
+    /// <summary>Object names of the panels, in panel-number order.</summary>
+    public static readonly string[] PanelNames =
+    {
+        "MainMenuPanel", "ModePanel", "LevelPanel", "GaragePanel", "SettingsPanel", "ExitPanel",
+        "ShopPanel", "EmptyPanel", "NotEnoughCoinsPanel", "DailyRewardsPanel", "SpinPanel",
+    };
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
 
@@ -21,13 +30,44 @@ public static class MainmenuScene
     {
         SceneLoader.Ensure();
         AdsSetup.Build();
-        BuildPark();
-        BuildOverlay();
+        var world = BuildPark();
+        var garage = BuildGarageWorld(world);
         LoadingScreen.Build(LoadingScreen.RandomTip());
-        new GameObject("MenuOpening").AddComponent<MainMenuOpening>();
+        BuildCameras();
+        BuildSound();
+
+        var controllers = new GameObject("MenuControllers");
+        var stack = controllers.AddComponent<MainMenuController>();
+        var menu = controllers.AddComponent<MenuController>();
+        menu.environment = garage.Environment;
+        controllers.AddComponent<MenuBackKeys>();
+        var focus = controllers.AddComponent<MenuFocus>();
+        controllers.AddComponent<GarageView>().studio = garage.Studio;
+        new GameObject("DesktopSettingsKeeper").AddComponent<DesktopSettingsKeeper>();
+
+        var panels = new Canvas[PanelNames.Length];
+        var defaults = new Selectable?[PanelNames.Length];
+        (panels[0], defaults[0]) = BuildMainPanel(menu);
+        (panels[1], defaults[1]) = BuildModePanel();
+        (panels[2], defaults[2]) = BuildLevelPanel();
+        (panels[3], defaults[3]) = BuildGaragePanel(garage);
+        (panels[4], defaults[4]) = BuildSettingsPanel();
+        (panels[5], defaults[5]) = BuildExitPanel();
+        var rewards = RewardsPanels.LoadData() is { } rewardsData ? RewardsPanels.Build(rewardsData, menu.RemoveAd) : null;
+        (panels[6], defaults[6]) = rewards is null ? BuildPlaceholderPanel(PanelNames[6], "SHOP") : (rewards.Shop, rewards.ShopFocus);
+        panels[7] = PanelCanvas(PanelNames[7], shade: false);
+        (panels[8], defaults[8]) = BuildShortOfCoinsPanel();
+        (panels[9], defaults[9]) = rewards is null ? BuildPlaceholderPanel(PanelNames[9], "DAILY REWARDS") : (rewards.Daily, rewards.DailyFocus);
+        (panels[10], defaults[10]) = rewards is null ? BuildPlaceholderPanel(PanelNames[10], "SPIN") : (rewards.Spin, rewards.SpinFocus);
+        stack.panels = panels;
+        focus.defaults = defaults;
+
+        BuildCoinBar(panels[MainMenuController.ShopPanel]);
+        BuildWarnings();
     }
 
-    private static void BuildPark()
+    /// <summary>The park and the showroom turntable the garage's cars stand on; returns the park's root.</summary>
+    private static Transform BuildPark()
     {
         var park = new GameObject("MenuWorld");
         var t = park.Transform;
@@ -59,41 +99,55 @@ public static class MainmenuScene
         Props.Block(t, "Plinth Top", new Vector3(0, 0.82f, 0), new Vector3(10.8f, 0.04f, 10.8f), Palette.Asphalt);
         foreach (var (x, z, w, d) in new[] { (0f, 5.7f, 12f, 0.6f), (0f, -5.7f, 12f, 0.6f), (5.7f, 0f, 0.6f, 10.8f), (-5.7f, 0f, 0.6f, 10.8f) })
             Props.Block(t, "Plinth Edge", new Vector3(x, 0.83f, z), new Vector3(w, 0.06f, d), Palette.Stripe);
-        var car = Props.CarBody(t, "ShowCar", Palette.CarPaint);
-        car.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
-        car.Transform.LocalEulerAngles = new Vector3(0, 35, 0);
+        return t;
+    }
 
-        var cam = new GameObject("MenuCamera", t);
+    /// <summary>The view camera following the turntable, and the persistent menu camera controller with
+    /// the garage's fixed views around the stand.</summary>
+    private static void BuildCameras()
+    {
+        var spot = GameObject.Find(TurntableName)!.Transform;
+        var cam = new GameObject("MenuCamera");
         cam.Tag = "MainCamera";
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 50;
+        camera.CullingMask = ~(1 << CarPortraitStudio.StageLayer);
         cam.AddComponent<CameraRig>();
         cam.AddComponent<QualityAdjustment>().Camera = camera;
 
-        var shotGo = new GameObject("MenuShot", t);
+        var shotGo = new GameObject("MenuShot");
         var shot = shotGo.AddComponent<VirtualCamera>();
-        shot.Follow = car.Transform;
-        shot.LookAt = car.Transform;
+        shot.Follow = spot;
+        shot.LookAt = spot;
         shot.Binding = FollowBinding.World;
-        shot.FollowOffset = new Vector3(0, 4.5f, -13f);
-        shot.LookAtOffset = new Vector3(0, 1.8f, 0);
+        shot.FollowOffset = new Vector3(0, 3.2f, -9.5f);
+        shot.LookAtOffset = new Vector3(0, 1.1f, 0);
         shot.FieldOfView = 50;
         shot.EnableOrbital(20f);
         shotGo.AddComponent<OrbitTurn>().Camera = shot;
-    }
 
-    private static void BuildOverlay()
-    {
-        var canvas = UiFactory.Canvas("MenuCanvas", sortingOrder: 0);
-        var t = canvas.Transform;
-        var shade = UiFactory.Image(t, "TopShade", Vector2.Zero, Color.FromBytes(10, 16, 32, 120), 0f);
-        shade.RaycastTarget = false;
-        shade.RectTransform.AnchorMin = new Vector2(0, 1);
-        shade.RectTransform.AnchorMax = new Vector2(1, 1);
-        shade.RectTransform.Pivot = new Vector2(0.5f, 1);
-        shade.RectTransform.SizeDelta = new Vector2(0, 330);
-        shade.RectTransform.AnchoredPosition = Vector2.Zero;
-        var logo = Backdrops.Logo(t, Vector2.Zero, 0.75f);
-        logo.Place(new Vector2(0.5f, 1), logo.SizeDelta, new Vector2(0, -170));
+        // Created once per run: a later menu's copy removes itself and the first one carries on.
+        var rig = new GameObject("MenuCameraController");
+        var controller = rig.AddComponent<MenuCameraController>();
+        var intro = new GameObject("MenuIntroShot", rig.Transform);
+        var introShot = intro.AddComponent<VirtualCamera>();
+        introShot.Priority = 30;
+        intro.Transform.Position = new Vector3(0, 40, -90);
+        intro.Transform.LookAt(new Vector3(0, 2, 0));
+        intro.SetActive(false);
+        controller.menuCamera = intro;
+        var views = new[] { (new Vector3(5.5f, 2.4f, 6.5f), "Front"), (new Vector3(-8.5f, 1.6f, 0f), "Side"), (new Vector3(0f, 9f, -7f), "Top") };
+        controller.garageCameraCar = new GameObject?[views.Length];
+        for (int i = 0; i < views.Length; i++)
+        {
+            var v = new GameObject("GarageCamera" + views[i].Item2, rig.Transform);
+            var vc = v.AddComponent<VirtualCamera>();
+            vc.Priority = 20;
+            vc.FieldOfView = 46;
+            v.Transform.Position = views[i].Item1;
+            v.Transform.LookAt(new Vector3(0, 1.3f, 0));
+            v.SetActive(false);
+            controller.garageCameraCar[i] = v;
+        }
     }
 }

@@ -56,7 +56,8 @@ public class WindowBootTests
         Assert.True(DistinctColours(trailer) > 200, "the trailer picture is a real scene, not a blank");
         Assert.True(DistinctColours(menu) > 200, "the menu picture is a real scene, not a blank");
         // The loading cover: its dark blue backdrop in the corners, the orange bar's filled part on the left of the bar.
-        var corner = cover.Mean(10, 10, 60, 60);
+        // (Its left edge: half a second in, the menu puts the normal banners up, one of them top left.)
+        var corner = cover.Mean(10, 330, 60, 60);
         Assert.True(corner.B > corner.R + 20 && corner.B > 40, $"the cover's backdrop is dark blue, got {corner}");
         Assert.True(OrangePixels(cover, 360, 450, 150, 20) > 600, "the loading bar has filled partly with orange");
         // The menu: the orange word mark at the top centre over the park, sky above the horizon.

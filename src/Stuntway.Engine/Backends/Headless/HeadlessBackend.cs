@@ -59,6 +59,16 @@ public sealed class HeadlessBackend : IBackend
         _renderSize = new Vector2(Math.Max(1, width), Math.Max(1, height));
     }
 
+    /// <summary>Window modes asked for (full screen, width, height), for tests.</summary>
+    public List<(bool FullScreen, int W, int H)> WindowModeRequests { get; } = new();
+
+    /// <summary>Vertical sync settings asked for, for tests.</summary>
+    public List<bool> VSyncRequests { get; } = new();
+
+    public void SetWindowMode(bool fullScreen, int width, int height) => WindowModeRequests.Add((fullScreen, width, height));
+
+    public void SetVSync(bool on) => VSyncRequests.Add(on);
+
     public bool SaveScreenshot(string path)
     {
         Log.Error($"cannot save screenshot {path}: the headless run has no window");

@@ -1,0 +1,128 @@
+using System.Globalization;
+using Stuntway.Engine;
+using Stuntway.Engine.Backends;
+using Stuntway.Engine.Rendering;
+
+namespace Stuntway.Game.Menus;
+
+/// <summary>
+/// The desktop's display settings, kept with the other preferences under keys of their own: full
+/// screen or a window of a chosen size, the frame-rate cap (30, 60 or none), vertical sync and the
+/// cameras' post-processing. Each is stored the moment it changes and applied through the screen and
+/// the clock. Main thread only.
+/// </summary>
+public static class DesktopSettings
+{
+    public const string FullScreenKey = "DesktopFullScreen";
+    public const string WindowWidthKey = "DesktopWindowWidth";
+    public const string WindowHeightKey = "DesktopWindowHeight";
+    public const string FrameRateCapKey = "DesktopFrameRateCap";
+    public const string VSyncKey = "DesktopVSync";
+    public const string PostProcessingKey = "DesktopPostProcessing";
+
+    /// <summary>The window sizes offered, pixels.</summary>
+    public static readonly (int W, int H)[] WindowSizes = { (1280, 720), (1600, 900), (1920, 1080), (800, 600), (1024, 768) };
+
+    /// <summary>The frame-rate caps offered; 0 is no cap.</summary>
+    public static readonly int[] FrameRateCaps = { 30, 60, 0 };
+
+    public const int DefaultFrameRateCap = 60;
+
+    public static bool FullScreen
+    {
+        get => Prefs.GetInt(FullScreenKey, 0) != 0;
+        set { Prefs.SetInt(FullScreenKey, value ? 1 : 0); ApplyWindow(); }
+    }
+
+    /// <summary>Index into <see cref="WindowSizes"/> of the stored size; a stored size not offered
+    /// (an edited store) counts as the first.</summary>
+    public static int WindowSizeIndex
+    {
+        get
+        {
+            int w = Prefs.GetInt(WindowWidthKey, WindowSizes[0].W), h = Prefs.GetInt(WindowHeightKey, WindowSizes[0].H);
+            int i = Array.IndexOf(WindowSizes, (w, h));
+            return i < 0 ? 0 : i;
+        }
+        set
+        {
+            var (w, h) = WindowSizes[((value % WindowSizes.Length) + WindowSizes.Length) % WindowSizes.Length];
+            Prefs.SetInt(WindowWidthKey, w);
+            Prefs.SetInt(WindowHeightKey, h);
+            ApplyWindow();
+        }
+    }
+
+    /// <summary>Frames per second at most, 0 for no cap; a stored value not offered counts as 60.</summary>
+    public static int FrameRateCap
+    {
+        get
+        {
+            int v = Prefs.GetInt(FrameRateCapKey, DefaultFrameRateCap);
+            return Array.IndexOf(FrameRateCaps, v) < 0 ? DefaultFrameRateCap : v;
+        }
+        set
+        {
+            Prefs.SetInt(FrameRateCapKey, Array.IndexOf(FrameRateCaps, value) < 0 ? DefaultFrameRateCap : value);
+            ApplyFrameRate();
+        }
+    }
+
+    public static bool VSync
+    {
+        get => Prefs.GetInt(VSyncKey, 1) != 0;
+        set { Prefs.SetInt(VSyncKey, value ? 1 : 0); Screen.SetVSync(value); }
+    }
+
+    public static bool PostProcessing
+    {
+        get => Prefs.GetInt(PostProcessingKey, 1) != 0;
+        set { Prefs.SetInt(PostProcessingKey, value ? 1 : 0); ApplyPostProcessing(); }
+    }
+
+    /// <summary>Whether the player has chosen a window mode or size yet (until then the window stays as
+    /// the command line opened it).</summary>
+    public static bool WindowChosen => Prefs.HasKey(FullScreenKey) || Prefs.HasKey(WindowWidthKey);
+
+    /// <summary>Applies every stored setting; the window only once the player has chosen one.</summary>
+    public static void ApplyAll()
+    {
+        if (WindowChosen) ApplyWindow();
+        ApplyFrameRate();
+        Screen.SetVSync(VSync);
+        ApplyPostProcessing();
+    }
+
+    public static void ApplyWindow()
+    {
+        var (w, h) = WindowSizes[WindowSizeIndex];
+        Screen.SetWindowMode(FullScreen, w, h);
+    }
+
+    public static void ApplyFrameRate() => Time.TargetFrameRate = FrameRateCap;
+
+    /// <summary>Switched off, every camera loses its post-processing (the keeper holds it off in every
+    /// scene); switched on, the main camera gets it back unless the machine's memory is too small for it.</summary>
+    public static void ApplyPostProcessing()
+    {
+        if (!PostProcessing)
+        {
+            foreach (var c in Camera.AllCameras) c.PostProcessing = false;
+            return;
+        }
+        if (Camera.Main is { } main) main.PostProcessing = Device.SystemMemoryMB > Track.QualityAdjustment.LowMemoryMB;
+    }
+
+    /// <summary>Labels of the current choices, as the settings panel shows them.</summary>
+    public static string WindowLabel() => FullScreen ? "FULL SCREEN" : "WINDOW";
+
+    public static string SizeLabel()
+    {
+        var (w, h) = WindowSizes[WindowSizeIndex];
+        return string.Create(CultureInfo.InvariantCulture, $"{w} x {h}");
+    }
+
+    public static string FrameRateLabel() => FrameRateCap == 0 ? "UNCAPPED" : FrameRateCap.ToString(CultureInfo.InvariantCulture) + " FPS";
+
+    public static string OnOff(bool on) => on ? "ON" : "OFF";
+}

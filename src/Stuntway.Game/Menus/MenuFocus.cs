@@ -1,0 +1,46 @@
+using Stuntway.Engine;
+using Stuntway.Engine.Ui;
+
+namespace Stuntway.Game.Menus;
+
+/// <summary>
+/// Keeps the keyboard and gamepad focus on the panel in front: when the panel on top changes while
+/// the player is using keys or a gamepad, the new panel's main button takes the focus. A mouse click
+/// leaves the focus to the mouse again. Main thread only.
+/// </summary>
+public sealed class MenuFocus : Behaviour
+{
+    /// <summary>The button that takes the focus on each panel, by panel number; null leaves it free.</summary>
+    public Selectable?[] defaults = Array.Empty<Selectable?>();
+
+    private int _shown = -1;
+    private bool _keys;
+
+    protected override void OnUpdate()
+    {
+        if (Input.PointerPressed) _keys = false;
+        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right)
+            || Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Enter)
+            || Input.GetButtonDown(GamepadButton.DpadUp) || Input.GetButtonDown(GamepadButton.DpadDown)
+            || Input.GetButtonDown(GamepadButton.DpadLeft) || Input.GetButtonDown(GamepadButton.DpadRight)
+            || Input.GetButtonDown(GamepadButton.South) || Input.GetButtonDown(GamepadButton.East))
+            _keys = true;
+
+        var menu = MainMenuController.instance;
+        if (menu is null) return;
+        int top = menu.currentpanelIndex;
+        var ui = Runtime.Current?.FindModule<UiModule>();
+        if (ui is null) return;
+        if (top != _shown)
+        {
+            _shown = top;
+            if (_keys && top >= 0 && top < defaults.Length && defaults[top] is { } d) ui.SetFocus(d);
+        }
+        // A focus left on a widget that went away (a locked level, a bought car's buy button) moves
+        // to the panel's main button, so the keys never lose their place.
+        else if (_keys && ui.Focused is null && top >= 0 && top < defaults.Length && defaults[top] is { } d && d.IsInteractable())
+        {
+            ui.SetFocus(d);
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Stuntway.Engine;
+using Stuntway.Engine.Rendering;
+using Stuntway.Engine.Ui;
+
+namespace Stuntway.Game.SceneBuilders;
+
+/// <summary>
+/// The main menu's reward panels: daily rewards (panel 9), the shop (panel 6) and the spin panel with
+/// the prize wheel and the slot reel (panel 10). Each is a canvas of its own, built switched off; the
+/// menu's panel stack switches it on. What they pay comes from content/rewards.json.
+/// </summary>
+public static class RewardsPanels
+{
+    public const string DailyName = "DailyRewardsPanel";
+    public const string ShopName = "ShopPanel";
+    public const string SpinName = "SpinPanel";
+
+    /// <summary>Draw order of the reward panels: the menu's panels' own, below the coin bar and the pop-ups.</summary>
+    public const int SortingOrder = 10;
+
+    /// <summary>The three panel canvases, in the order the menu's stack numbers them, each with the
+    /// button that takes the keyboard and gamepad focus when the panel comes to the front.</summary>
+    public sealed record Built(Canvas Shop, Selectable ShopFocus, Canvas Daily, Selectable DailyFocus, Canvas Spin, Selectable SpinFocus);
+
+    /// <summary>Reads content/rewards.json next to the executable; null (the error logged, naming the
+    /// file, the entry and the field) when it cannot be used.</summary>
+    public static RewardsData? LoadData()
+    {
+        var data = RewardsData.Load(RewardsData.PathUnder(AppContext.BaseDirectory), out var error);
+        if (data is null) Log.Error($"reward panels left out: {error}");
+        return data;
+    }
+
+    /// <summary>Builds the three panels from <paramref name="data"/>; <paramref name="removeAdsButton"/>
+    /// is the main menu's remove-ads button, which the shop hides once adverts are removed.</summary>
+    public static Built Build(RewardsData data, GameObject? removeAdsButton = null)
+    {
+        var shop = RewardsShop.Build(data, removeAdsButton);
+        var daily = RewardsDaily.Build(data);
+        var spin = RewardsSpin.Build(data);
+        return new Built(shop, Focus(shop, "Window/Rows/Row0/Watch"), daily, Focus(daily, "Window/Close"), spin, Focus(spin, "Window/WheelArea/SpinWheel"));
+    }
+
+    private static Selectable Focus(Canvas panel, string path)
+        => panel.Transform.Find(path)?.GameObject.GetComponent<Selectable>() ?? throw new InvalidOperationException($"{panel.Name} has no {path}");
+
+    /// <summary>A switched-off panel canvas: a dimmed backdrop and a window of the given size named "Window".</summary>
+    internal static (Canvas Canvas, RectTransform Window) Frame(string name, string title, Vector2 size)
+    {
+        var canvas = UiFactory.Canvas(name, SortingOrder);
+        // Faded in and out by the menu's stack, as its other panels are.
+        canvas.GameObject.AddComponent<CanvasGroup>();
+        canvas.GameObject.AddComponent<Animator>();
+        var dim = UiFactory.Image(canvas.Transform, "Backdrop", Vector2.Zero, Color.FromBytes(6, 10, 22, 170), 0f);
+        dim.RectTransform.Stretch();
+        var window = UiFactory.Panel(canvas.Transform, "Window", size).RectTransform;
+        window.AnchoredPosition = new Vector2(0, -40);
+        var head = UiFactory.Text(window.Transform, "Title", title, 64, new Vector2(size.X - 240, 90), bold: true, color: Palette.Accent);
+        head.RectTransform.Place(new Vector2(0.5f, 1), head.RectTransform.SizeDelta, new Vector2(0, -70), new Vector2(0.5f, 0.5f));
+        canvas.Enabled = false;
+        return (canvas, window);
+    }
+
+    /// <summary>The round close button in the window's top right corner, named "Close".</summary>
+    internal static Button CloseButton(RectTransform window, Action onClick)
+    {
+        var b = UiFactory.Button(window.Transform, "Close", "X", new Vector2(90, 90), onClick, UiTheme.Bad);
+        b.RectTransform.Place(new Vector2(1, 1), new Vector2(90, 90), new Vector2(-70, -70), new Vector2(0.5f, 0.5f));
+        return b;
+    }
+
+    /// <summary>A plain icon: a gold coin or a red car badge.</summary>
+    internal static Image Icon(Transform parent, string name, bool car, float size)
+    {
+        var img = UiFactory.Image(parent, name, new Vector2(size, car ? size * 0.62f : size), car ? Color.FromBytes(230, 48, 56) : Color.FromBytes(255, 204, 51), car ? size * 0.2f : 0);
+        if (!car) img.Shape = ImageShape.Ellipse;
+        img.OutlineColor = Color.FromBytes(255, 255, 255, 150);
+        img.OutlineWidth = 3;
+        img.RaycastTarget = false;
+        return img;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Stuntway.Engine;
+using Stuntway.Engine.Ui;
+using Stuntway.TestKit;
+using static Stuntway.Game.Tests.Menus.MainMenuApp;
+
+namespace Stuntway.Game.Tests.Menus;
+
+public class ModeAndLevelTests
+{
+    private static LevelMenuController Levels => LevelMenuController.instance!;
+
+    /// <summary>The needle's turn in degrees, -180 to 180, negative clockwise.</summary>
+    private static float NeedleDegrees(Transform t)
+    {
+        float z = t.LocalEulerAngles.Z;
+        return z > 180 ? z - 360 : z;
+    }
+
+    [Fact]
+    public void FreshInstall_LevelMode_OnlyLevelOneOpen()
+    {
+        using var app = BootSettled();
+        Click(app, "Mainmenu/MainMenuPanel/PlayButton");
+        Settle(app);
+        Click(app, "Mainmenu/ModePanel/Mode0");
+
+        Assert.Equal(2, Stack.currentpanelIndex);
+        Assert.True(Levels.levelButtons.Length >= 2, "the level panel has a button per level file");
+        Assert.True(Levels.levelButtons[0].Interactable, "level 1 is open");
+        Assert.False(Levels.lockButtons[0]!.ActiveSelf, "and shows no lock");
+        for (int i = 1; i < Levels.levelButtons.Length; i++)
+        {
+            Assert.False(Levels.levelButtons[i].Interactable, $"level {i + 1} is locked");
+            Assert.True(Levels.lockButtons[i]!.ActiveSelf, $"level {i + 1} shows its lock");
+        }
+        Assert.Equal(0, DataController.LastUnlockedLevel);
+        Assert.Equal(0, ApplicationController.SelectedLevel);
+        Assert.Equal(0, ApplicationController.SelectedGameMode);
+    }
+
+    [Fact]
+    public void UnlockingLevel_WithAGap_HighestOpenLevelIsLastUnlockedAndSelected()
+    {
+        using var app = BootSettled();
+        int last = Levels.levelButtons.Length - 1;
+        Assert.True(last >= 2, "the test needs three levels");
+        DataController.instance!.SetUnlockLevel(last - 1);   // opens the last level, not the ones before it
+        Levels.UnlockingLevel();
+
+        Assert.True(Levels.levelButtons[0].Interactable && Levels.levelButtons[last].Interactable, "the first and the last level are open");
+        for (int i = 1; i < last; i++) Assert.False(Levels.levelButtons[i].Interactable, $"level {i + 1} stays locked");
+        Assert.Equal(last, DataController.LastUnlockedLevel);
+        Assert.Equal(last, ApplicationController.SelectedLevel);
+
+        // Opening the panel highlights the last unlocked level only.
+        Stack.AddPanelToStackAndLoad(2);
+        app.RunFrames(2);
+        for (int i = 0; i <= last; i++) Assert.Equal(i == last, Levels.selectedLevel[i]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void UnlockingLevel_NoButtons_LeavesStoredValuesAlone()
+    {
+        using var app = BootSettled();
+        DataController.LastUnlockedLevel = 7;
+        ApplicationController.SelectedLevel = 4;
+        Levels.levelButtons = Array.Empty<Button>();
+        Levels.UnlockingLevel();
+        Assert.Equal(7, DataController.LastUnlockedLevel);
+        Assert.Equal(4, ApplicationController.SelectedLevel);
+        Assert.Equal(0, Levels.levelButtonsLength);
+    }
+
+    [Theory]
+    [InlineData(0, 1f / 15, -12f)]
+    [InlineData(4, 1f / 3, -60f)]
+    [InlineData(14, 1f, -180f)]
+    public void MeterAnimation_EndsOnTheProgressOfTheLastSelectedLevel(int lastSelected, float fill, float needle)
+    {
+        using var app = BootSettled(() => DataController.lastSelectedLevel = lastSelected);
+        Click(app, "Mainmenu/MainMenuPanel/PlayButton");
+        var modes = ModeSelectController.instance!;
+        // Sweep out and back (2 x 0.5 s), then the settle (1 s).
+        app.RunSeconds(0.6);
+        Assert.True(modes.ModeMeters[1].FillAmount > 0.5f, "the meters sweep up first");
+        app.RunSeconds(1.6);
+
+        Assert.Equal(fill, modes.ModeMeter1!.FillAmount, 3);
+        Assert.Equal(needle, NeedleDegrees(modes.ModeNeedle1!), 1);
+        Assert.Equal(0f, modes.ModeMeters[2].FillAmount, 3);
+    }
+
+    [Theory]
+    [InlineData(2, 0.2f)]
+    [InlineData(0, 1f / 15)]
+    public void SetSlider_GivesTheScrollBarLastUnlockedPlusOneOverFifteen(int lastUnlocked, float value)
+    {
+        using var app = BootSettled();
+        DataController.LastUnlockedLevel = lastUnlocked;
+        Levels.setSlider();
+        Assert.Equal(value, Levels.tempSlidervalue, 5);
+        Assert.Equal(value, Levels._levelSlider!.Value, 5);
+    }
+
+    [Fact]
+    public void CustomLevelUnlocking_OpensTheFirstLevelsAfterLevelZeroOfItsMode()
+    {
+        using var app = BootSettled();
+        Levels.customMode = 0;
+        Levels.customLevelUnlock = 3;
+        Levels.CustomLevelUnlocking();
+        var data = DataController.instance!;
+        Assert.Equal(0, ApplicationController.SelectedGameMode);
+        for (int level = 1; level <= 3; level++) Assert.True(data.GetUnlockLevel(level), $"level index {level} is open");
+        Assert.False(data.GetUnlockLevel(4), "level index 4 stays locked");
+    }
+
+    [Fact]
+    public void ChoosingALevel_StoresIt_OpensTheGarage_HidesTheMenuCamera()
+    {
+        using var app = BootSettled();
+        Click(app, "Mainmenu/MainMenuPanel/PlayButton");
+        Settle(app);
+        Click(app, "Mainmenu/ModePanel/Mode0");
+        Settle(app);
+        Click(app, "Mainmenu/LevelPanel/Background/Viewport/LevelList/Level1");
+
+        Assert.Equal(new[] { 0, 1, 2, 3 }, StackIndexes());
+        Assert.Equal(0, ApplicationController.SelectedLevel);
+        Assert.True(Prefs.HasKey("M0lastSelectedLevel"), "the mode's last selected level is stored");
+        Assert.False(MenuCameraController.Instance!.menuCamera!.ActiveSelf, "the menu camera is off");
+        Assert.Equal(CarCategories.B, InventoryController.instance!.CurrentCategories);
+    }
+
+    [Fact]
+    public void FreeDriveMode_StoresTheMode_LoadsGameplay_WithoutTheLevelPanel()
+    {
+        using var app = BootSettled();
+        Click(app, "Mainmenu/MainMenuPanel/PlayButton");
+        Settle(app);
+        Click(app, "Mainmenu/ModePanel/Mode2");
+
+        Assert.Equal(2, DataController.lastSelectedGameMode);
+        Assert.NotEqual(2, Stack.currentpanelIndex);
+        Assert.True(LoadingController.instance!.containerGO!.Enabled, "the loading screen is up");
+        Assert.True(ModeSelectController.instance!.selectedModeSprites[2]!.ActiveSelf, "mode 2 is highlighted");
+        Assert.False(ModeSelectController.instance!.selectedModeSprites[0]!.ActiveSelf, "mode 0 is not");
+        Assert.True(app.RunUntil(() => app.Runtime.SceneManager.IsLoaded(nameof(Scenes.Gameplay)), 6 * Fps), "the gameplay scene loads");
+    }
+}
