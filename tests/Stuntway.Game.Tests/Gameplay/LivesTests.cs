@@ -66,6 +66,32 @@ public class LivesTests
     }
 
     [Fact]
+    public void Fails_ThirdFallOffTheTrack_CarHeldWhereItFellAndTopSpeedKept()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        var hud = InGameController.instance!;
+        var car = InventoryManager.instance!.currentVehicleController!;
+        var start = InventoryManager.instance.vehiclesSpawnPositions!;
+        // Three falls beside the road into the void, each caught by the scenery's fail volume.
+        for (int fall = 1; fall <= 3; fall++)
+        {
+            app.RunSeconds(1.2);
+            car.PlaceAt(start.Position + start.Right * 14f + Vector3.UnitY, start.Rotation);
+            int lives = hud.playerLivesInt;
+            Assert.True(app.RunUntil(() => hud.playerLivesInt < lives || GameController.gameStatus == GameStatus.GAMEOVER, 4 * GameplayFixture.Fps), $"fall {fall} is caught");
+        }
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        app.RunFrames(3); // the drawn position catches up with the stopped body
+        var heldAt = car.Transform.Position;
+        float topSpeed = Prefs.GetFloat(DataController.TopSpeedKey, -1f);
+
+        app.RunSeconds(4.5);
+        Assert.True(Vector3.Distance(heldAt, car.Transform.Position) < 0.2f, $"the car stays stopped where the run was lost ({heldAt}), not falling on (now {car.Transform.Position})");
+        Assert.True(Prefs.GetFloat(DataController.TopSpeedKey, -1f) <= topSpeed + 0.5f, $"the run's top speed ({topSpeed:0} km/h) is not raised by a fall after the run is lost");
+    }
+
+    [Fact]
     public void Script_AutopilotOnLevelZero_FinishesAndDumpShowsTheRun()
     {
         using var dir = new TempDataDir();
