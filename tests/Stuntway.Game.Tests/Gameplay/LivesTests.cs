@@ -92,6 +92,27 @@ public class LivesTests
     }
 
     [Fact]
+    public void Fail_CarTumblingOffTheTrack_RespawnsUprightFacingAlongTheTrack()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        var hud = InGameController.instance!;
+        var car = InventoryManager.instance!.currentVehicleController!;
+        var start = InventoryManager.instance.vehiclesSpawnPositions!;
+        // Off the side, nose down and rolled over, spinning.
+        var tumble = Quaternion.CreateFromYawPitchRoll(1.2f, 0.9f, 2.4f);
+        car.PlaceAt(start.Position + start.Right * 14f + Vector3.UnitY * 2f, tumble);
+        car.Rigidbody!.AngularVelocity = new Vector3(3f, 5f, -4f);
+        Assert.True(app.RunUntil(() => hud.playerLivesInt == 3, 4 * GameplayFixture.Fps), "the fall is caught");
+
+        app.RunSeconds(1.0);
+        var t = car.Transform;
+        Assert.True(Vector3.Dot(t.Up, Vector3.UnitY) > 0.98f, $"upright a second after the respawn (up {t.Up})");
+        Assert.True(Vector3.Dot(t.Forward, start.Forward) > 0.98f, $"facing along the track (forward {t.Forward}, start {start.Forward})");
+        Assert.True(Vector3.Distance(t.Position, start.Position) < 1f, $"still at the start point ({t.Position})");
+    }
+
+    [Fact]
     public void Script_AutopilotOnLevelZero_FinishesAndDumpShowsTheRun()
     {
         using var dir = new TempDataDir();
