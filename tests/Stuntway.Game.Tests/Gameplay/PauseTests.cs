@@ -126,6 +126,29 @@ public class PauseTests
     }
 
     [Fact]
+    public void AppPause_DuringTheStartTexts_RunStartsPausedUntilThePlayerResumes()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilTime(3.5);
+        app.Backend.QueueAppPause(true);
+        app.RunFrames(1);
+        Assert.NotEqual(GameStatus.PAUSED, GameController.gameStatus);
+
+        // The start comes while the window is down: the run goes live and pauses at once.
+        Assert.True(app.RunUntil(() => GameController.gameStatus == GameStatus.PAUSED, 3 * GameplayFixture.Fps), "the run starts paused");
+        Assert.True(PauseController.instance!.containerGO!.Enabled, "the pause panel waits for the player");
+        Assert.Equal(0f, GameController.instance!.currentTime);
+        app.Backend.QueueAppPause(false);
+        app.RunFrames(30);
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+
+        app.Tap(Key.Escape);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        app.RunSeconds(1.0);
+        Assert.InRange(GameController.instance.currentTime, 0.9f, 1.1f);
+    }
+
+    [Fact]
     public void PausedRun_Home_ClockRunsSoTheMenuLoads()
     {
         using var app = GameplayFixture.Boot();
