@@ -41,4 +41,20 @@ public class HudClearanceTests
             foreach (var (box, rect) in boxes)
                 Assert.False(area.Overlaps(rect), $"{width}x{height}, scheme {scheme}: the {control} ({area}) covers the HUD's {box} ({rect})");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void FailedBanner_UnderTheFailedPanel_HiddenByItsCard(int width, int height)
+    {
+        using var app = GameplayFixture.Boot(width: width, height: height);
+        app.RunUntilLive();
+        GameController.instance!.displayGameOver();
+        Assert.True(app.RunUntil(() => GameOverController.instance!.containerGO!.GameObject.ActiveSelf, 6 * GameplayFixture.Fps), "the failed panel shows");
+        app.RunFrames(2);
+        var banner = InGameController.instance!.levelFailText!.GetComponent<Image>()!.RectTransform.ScreenRect;
+        var card = app.Find("Gameplay/LevelFailedResults/Card").GetComponent<Image>()!.RectTransform.ScreenRect;
+        Assert.True(banner.X >= card.X && banner.XMax <= card.XMax && banner.Y >= card.Y && banner.YMax <= card.YMax,
+            $"{width}x{height}: the level-failed banner ({banner}) stays behind the card ({card}) rather than sticking out of it");
+    }
 }
