@@ -113,6 +113,29 @@ public class LivesTests
     }
 
     [Fact]
+    public void Fall_OffTheTrack_FallingSpeedIsNotTheRunsTopSpeed()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        var hud = InGameController.instance!;
+        var car = InventoryManager.instance!.currentVehicleController!;
+        var start = InventoryManager.instance.vehiclesSpawnPositions!;
+        app.HoldKey(Key.Up, 1.0);
+        app.RunSeconds(0.3);
+        float driven = Prefs.GetFloat(DataController.TopSpeedKey, -1f);
+        Assert.True(driven > 10f, $"the car was driven ({driven:0} km/h)");
+
+        // Dropped off the side with no speed: it falls some ten metres into the fail volume.
+        car.PlaceAt(start.Position + start.Right * 14f + Vector3.UnitY, start.Rotation);
+        float fastestFall = 0;
+        Assert.True(app.RunUntil(() => { fastestFall = Math.Max(fastestFall, car.SpeedKmh); return hud.playerLivesInt == 3; }, 4 * GameplayFixture.Fps), "the fall is caught");
+        Assert.True(fastestFall > driven + 10f, $"the fall was faster ({fastestFall:0} km/h) than the drive");
+        app.RunFrames(5);
+        Assert.True(Prefs.GetFloat(DataController.TopSpeedKey, -1f) < driven + 1f,
+            $"the run's top speed stays the driven {driven:0} km/h, not the {Prefs.GetFloat(DataController.TopSpeedKey, -1f):0} km/h of a fall");
+    }
+
+    [Fact]
     public void Script_AutopilotOnLevelZero_FinishesAndDumpShowsTheRun()
     {
         using var dir = new TempDataDir();
