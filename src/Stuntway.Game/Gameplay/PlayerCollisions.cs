@@ -90,6 +90,8 @@ public sealed class PlayerCollisions : Behaviour
                 checkPointController.SpawnOnLastCheckPoint();
             else
                 inGameController?.ResetVehicle();
+            // The driving camera jumps behind the car put back, rather than sweeping round from where it fell.
+            inGameController?.vehicleControllerCamera?.SnapToTarget();
             if (inGameController is not null)
             {
                 inGameController.playerLivesInt -= 1;

@@ -136,6 +136,26 @@ public class LivesTests
     }
 
     [Fact]
+    public void Respawn_AfterAFall_DrivingCameraBehindTheCarAtOnce()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        var hud = InGameController.instance!;
+        var camera = hud.vehicleControllerCamera!;
+        var car = InventoryManager.instance!.currentVehicleController!;
+        var start = InventoryManager.instance.vehiclesSpawnPositions!;
+        car.PlaceAt(start.Position + start.Right * 14f + Vector3.UnitY, start.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.4f));
+        Assert.True(app.RunUntil(() => hud.playerLivesInt == 3, 4 * GameplayFixture.Fps), "the fall is caught");
+        app.RunFrames(2);
+
+        var toCar = car.Transform.Position - camera.ShotPosition;
+        var flat = Vector3.Normalize(new Vector3(toCar.X, 0, toCar.Z));
+        var nose = Vector3.Normalize(new Vector3(car.Transform.Forward.X, 0, car.Transform.Forward.Z));
+        Assert.True(Vector3.Dot(flat, nose) > 0.95f, $"the camera looks along the car's nose from behind it (camera {camera.ShotPosition}, car {car.Transform.Position}, nose {nose})");
+        Assert.InRange(toCar.Length(), camera.Distance - 2f, camera.Distance + 3f);
+    }
+
+    [Fact]
     public void Script_AutopilotOnLevelZero_FinishesAndDumpShowsTheRun()
     {
         using var dir = new TempDataDir();
