@@ -23,6 +23,8 @@ public sealed class InputState
     internal readonly float[] Axes = new float[Enum.GetValues<GamepadAxis>().Length];
     internal readonly bool[] ScriptKeys = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _mergedScriptKeys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _scriptButtons = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly bool[] _mergedScriptButtons = new bool[Enum.GetValues<GamepadButton>().Length];
 
     /// <summary>Pointer position in drawing-resolution pixels (the backend maps the window onto the
     /// drawing resolution), top-left origin.</summary>
@@ -52,6 +54,9 @@ public sealed class InputState
     /// <summary>A key held by a script (or a test), merged with the device's keys.</summary>
     public void SetScriptKey(Key key, bool down) => ScriptKeys[(int)key] = down;
 
+    /// <summary>A gamepad button held by a script (or a test), merged with the device's buttons.</summary>
+    public void SetScriptButton(GamepadButton b, bool down) => _scriptButtons[(int)b] = down;
+
     internal void MergeScriptKeys()
     {
         for (int i = 0; i < Keys.Length; i++)
@@ -61,6 +66,12 @@ public sealed class InputState
             else if (_mergedScriptKeys[i]) Keys[i] = false;
             _mergedScriptKeys[i] = ScriptKeys[i];
         }
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            if (_scriptButtons[i]) Buttons[i] = true;
+            else if (_mergedScriptButtons[i]) Buttons[i] = false;
+            _mergedScriptButtons[i] = _scriptButtons[i];
+        }
     }
 
     /// <summary>Forgets everything (a fresh boot).</summary>
@@ -68,6 +79,7 @@ public sealed class InputState
     {
         Array.Clear(Keys); Array.Clear(PrevKeys); Array.Clear(Buttons); Array.Clear(PrevButtons);
         Array.Clear(Axes); Array.Clear(ScriptKeys); Array.Clear(_mergedScriptKeys);
+        Array.Clear(_scriptButtons); Array.Clear(_mergedScriptButtons);
         PointerHeld = PrevPointerHeld = false;
     }
 }

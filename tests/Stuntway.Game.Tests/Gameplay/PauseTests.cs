@@ -80,6 +80,33 @@ public class PauseTests
     }
 
     [Fact]
+    public void GamepadStart_LiveRun_PausesThenResumes_SouthPressesTheFocusedButton()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        var input = app.Runtime.InputState;
+        void Press(GamepadButton b)
+        {
+            input.SetScriptButton(b, true);
+            app.RunFrames(1);
+            input.SetScriptButton(b, false);
+            app.RunFrames(1);
+        }
+        Press(GamepadButton.Start);
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.True(PauseController.instance!.containerGO!.Enabled, "the start button shows the pause panel");
+        Press(GamepadButton.Start);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.False(PauseController.instance.containerGO.Enabled, "a second press hides it");
+
+        // On the panel the south button presses the focused button, Resume.
+        Press(GamepadButton.Start);
+        Press(GamepadButton.South);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.False(PauseController.instance.containerGO.Enabled, "Resume pressed with the gamepad");
+    }
+
+    [Fact]
     public void PausePanel_Keyboard_EnterResumesAndArrowsReachHome()
     {
         using var app = GameplayFixture.Boot();
