@@ -66,6 +66,8 @@ public class OutcomeTests
         Assert.Equal((int)Prefs.GetFloat("TOPSPEED"), int.Parse(win.LevelWinTopSped.Content.Split(' ')[0], CultureInfo.InvariantCulture));
         Assert.EndsWith("<color=#FFC107>XP</color>", win.LevelWinXp!.Content);
         Assert.InRange(Digits(win.LevelWinXp.Content), 1500, 4499);
+        // The game's currency format: a dollar sign and grouped thousands (never the generic "¤").
+        Assert.Matches(@"^\$\d,\d{3}<color=#FFC107>XP</color>$", win.LevelWinXp.Content);
 
         // The finish entered again pays nothing more.
         status.displayGameWin();
@@ -108,6 +110,7 @@ public class OutcomeTests
         Assert.EndsWith(" KM/H", fail.LevelFailTopSped!.Content);
         Assert.EndsWith("<color=#696969>XP</color>", fail.LevelFailXp!.Content);
         Assert.InRange(Digits(fail.LevelFailXp.Content), 1000, 1999);
+        Assert.Matches(@"^\$1,\d{3}<color=#696969>XP</color>$", fail.LevelFailXp.Content);
     }
 
     [Fact]
