@@ -40,6 +40,7 @@ public sealed class Autopilot : Component, IVehicleDriver
     private float _stuckTime;
     private float _reverseTime;
     private float _reverseSteer;
+    private Vector3? _lastPos;
 
     /// <summary>Index of the waypoint being driven to.</summary>
     public int CurrentIndex { get; private set; }
@@ -69,6 +70,7 @@ public sealed class Autopilot : Component, IVehicleDriver
         Waypoints.AddRange(path);
         Finished = false;
         CurrentIndex = 0;
+        _lastPos = null;
         var car = Vehicle.IsAlive() ? Vehicle : GetComponent<VehicleController>();
         if (car is not null && Waypoints.Count > 1) CurrentIndex = NearestAhead(car.Transform.Position, car.Transform.Forward);
     }
@@ -79,6 +81,7 @@ public sealed class Autopilot : Component, IVehicleDriver
     {
         if (_car is not null && _car.Driver == this) _car.Driver = null;
         _car = null;
+        _lastPos = null;
     }
 
     private void Attach()
@@ -95,6 +98,16 @@ public sealed class Autopilot : Component, IVehicleDriver
         var pos = rb.Position;
         var rot = rb.Rotation;
         float speed = car.ForwardSpeed; // m/s
+        // Put somewhere else between two steps (a respawn at a checkpoint after a fall): the path is
+        // picked up again from the waypoint nearest ahead of where the car now stands. 10 m beyond what
+        // its speed explains leaves the short hops of a car righting itself alone.
+        if (_lastPos is { } last && Vector3.Distance(pos, last) > 10f + rb.Velocity.Length() * dt * 3f)
+        {
+            if (Waypoints.Count > 1) CurrentIndex = NearestAhead(pos, car.Transform.Forward);
+            _stuckTime = 0;
+            _reverseTime = 0;
+        }
+        _lastPos = pos;
         Advance(pos);
         if (Finished) return new VehicleInput(0, -1f);
 

@@ -4,10 +4,14 @@ using Stuntway.Engine.Rendering;
 namespace Stuntway.Engine.Vehicles;
 
 /// <summary>Where the on-screen controls sit on a picture of a given size (drawing-resolution pixels,
-/// top-left origin): arrows or the wheel at the bottom left, pedals at the bottom right.</summary>
+/// top-left origin): arrows or the wheel at the bottom left, pedals at the bottom right, the tilt
+/// indicator at the bottom centre (the top of the screen is the game's own, for titles and timers).</summary>
 public readonly struct VehicleControlsLayout
 {
     public readonly Rect LeftButton, RightButton, BrakePedal, GasPedal, HandbrakeButton, TiltBar;
+
+    /// <summary>All that the tilt indicator draws: the bar on its panel and the leaning car above it.</summary>
+    public readonly Rect TiltArea;
     public readonly Vector2 WheelCenter;
     public readonly float WheelRadius;
 
@@ -26,7 +30,10 @@ public readonly struct VehicleControlsLayout
         HandbrakeButton = new Rect(BrakePedal.X + (pw - hb) / 2, BrakePedal.Y - hb * 1.2f, hb, hb);
         WheelRadius = h * 0.16f;
         WheelCenter = new Vector2(m + WheelRadius, h - m - WheelRadius);
-        TiltBar = new Rect(w / 2 - h * 0.3f, m * 0.8f, h * 0.6f, h * 0.025f);
+        float tb = h * 0.025f;               // tilt bar thickness
+        TiltBar = new Rect(w / 2 - h * 0.3f, h - m - tb * 2.2f, h * 0.6f, tb);
+        // The panel reaches 1.2 thicknesses round the bar; the car glyph stands up to 4.7 above it.
+        TiltArea = new Rect(TiltBar.X - tb * 1.2f, TiltBar.Y - tb * 4.7f, TiltBar.Width + tb * 2.4f, tb * 7.1f);
     }
 
     public bool InWheel(Vector2 p) => Vector2.Distance(p, WheelCenter) <= WheelRadius * 1.05f;

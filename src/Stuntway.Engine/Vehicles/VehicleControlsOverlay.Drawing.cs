@@ -86,9 +86,9 @@ public sealed partial class VehicleControlsOverlay
         p.FillRect(new Rect(c.X - 1, bar.Y - bar.Height * 0.5f, 2, bar.Height * 2), Glyph);
         float x = c.X + _tilt * bar.Width / 2;
         FillCircle(p, new Vector2(x, c.Y), bar.Height * 1.1f, _tilt == 0 ? Glyph : PanelPressed);
-        // A little car that leans with the tilt, under the bar.
+        // A little car that leans with the tilt, over the bar.
         float s = bar.Height * 1.6f;
-        var carC = new Vector2(c.X, bar.YMax + s * 1.6f);
+        var carC = new Vector2(c.X, bar.Y - s * 1.4f);
         float ang = _tilt * 25f * MathUtil.Deg2Rad;
         Vector2 R(Vector2 v) => carC + new Vector2(v.X * MathF.Cos(ang) - v.Y * MathF.Sin(ang), v.X * MathF.Sin(ang) + v.Y * MathF.Cos(ang));
         p.FillQuad(R(new(-s * 1.4f, 0)), R(new(s * 1.4f, 0)), R(new(s * 1.4f, s * 0.55f)), R(new(-s * 1.4f, s * 0.55f)), Glyph);

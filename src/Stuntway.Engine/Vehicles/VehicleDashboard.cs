@@ -2,7 +2,8 @@ namespace Stuntway.Engine.Vehicles;
 
 /// <summary>
 /// Keeps the run's top speed in the preference store under the key the game gives it (km/h): sets it
-/// to 0 when created with the gameplay scene, then raises it to the car's speed whenever the car is faster.
+/// to 0 when created with the gameplay scene, then raises it to the car's speed whenever the car is faster
+/// with a wheel on the ground: the speed of a fall (off the track, into the void) is not driving.
 /// The stored value is brought up to date at each speed peak (the first frame the speed stops
 /// rising) and when the dashboard goes away, so it holds the true top speed once the car has
 /// slowed down, without a store write on every frame of a long acceleration.
@@ -26,7 +27,7 @@ public sealed class VehicleDashboard : Component
     private float _written;
     private float _lastSpeed;
 
-    /// <summary>The run's highest speed so far, km/h.</summary>
+    /// <summary>The run's highest speed so far on the ground, km/h.</summary>
     public float HighestKmh { get; private set; }
 
     /// <summary>The car's speed now, km/h (0 without a car).</summary>
@@ -44,7 +45,7 @@ public sealed class VehicleDashboard : Component
         var car = Vehicle.IsAlive() ? Vehicle : VehicleController.Active;
         float speed = car?.SpeedKmh ?? 0f;
         SpeedKmh = speed;
-        if (speed > HighestKmh) HighestKmh = speed;
+        if (car is { IsGrounded: true } && speed > HighestKmh) HighestKmh = speed;
         if (HighestKmh > _written && speed <= _lastSpeed) Flush();
         _lastSpeed = speed;
     }

@@ -81,6 +81,7 @@ public sealed class GameController : Behaviour
 
     private bool _won;
     private bool _started;
+    private bool _inBackground;
     private float _pausedTimeScale = 1f;
 
     static GameController() => Live.ResetOnBoot(() =>
@@ -134,6 +135,8 @@ public sealed class GameController : Behaviour
         _started = true;
         _gameStatus = GameStatus.INGAME;
         gameStarted?.Invoke();
+        // The start came while the window was minimised: the run waits, paused, for the player.
+        if (_inBackground) GamePaused();
     }
 
     /// <summary>Whether the pause button and keys may pause now: only a run of this scene that is live.
@@ -267,6 +270,7 @@ public sealed class GameController : Behaviour
 
     protected override void OnAppPause(bool paused)
     {
+        _inBackground = paused;
         if (paused && CanPause) GamePaused();
     }
 }

@@ -133,7 +133,8 @@ public sealed class GameWinController : Behaviour
     /// <summary>"87 KM/H".</summary>
     public static string TopSpeedText(int kmh) => kmh.ToString(CultureInfo.InvariantCulture) + " KM/H";
 
-    /// <summary>The experience figure in the current culture's currency format with no decimals, then the suffix.</summary>
+    /// <summary>The experience figure in the game's currency format with no decimals ("$3,621"), then the
+    /// suffix. The app runs with invariant globalization, whose own currency sign is the placeholder "¤".</summary>
     public static string XpText(int xp, string suffix) => TextFormat.Currency(xp) + suffix;
 
     internal static void Show(Canvas? panel, Animator? animator)

@@ -80,6 +80,9 @@ public sealed class PlayerCollisions : Behaviour
             // The run ends when a fail arrives at two lives: the car stays stopped, fails stay ignored.
             if (inGameController is not null && inGameController.playerLivesInt == 2)
             {
+                // Held where it fell: left to gravity it would drop on through the void until the failed
+                // panel hides it, and its falling speed would be taken for the run's top speed.
+                if (vehicleRb is not null) vehicleRb.IsKinematic = true;
                 GameController.instance?.displayGameOver();
                 return;
             }
@@ -87,6 +90,8 @@ public sealed class PlayerCollisions : Behaviour
                 checkPointController.SpawnOnLastCheckPoint();
             else
                 inGameController?.ResetVehicle();
+            // The driving camera jumps behind the car put back, rather than sweeping round from where it fell.
+            inGameController?.vehicleControllerCamera?.SnapToTarget();
             if (inGameController is not null)
             {
                 inGameController.playerLivesInt -= 1;

@@ -161,9 +161,10 @@ public static partial class GameplayScene
     {
         var canvas = UiFactory.Canvas("BannerCanvas", sortingOrder: 20, parent: all);
         canvas.Navigation = false;
-        var fail = UiFactory.Image(canvas.Transform, "LevelFailText", new Vector2(1100, 200), Color.FromBytes(150, 20, 32, 225), 30f);
+        // No wider than the failed-run panel's card, which later covers it.
+        var fail = UiFactory.Image(canvas.Transform, "LevelFailText", new Vector2(880, 190), Color.FromBytes(150, 20, 32, 225), 30f);
         fail.RaycastTarget = false;
-        var label = UiFactory.Text(fail.Transform, "Label", "LEVEL FAILED", 110, new Vector2(1060, 180), TextAnchor.MiddleCenter, UiTheme.TextColor, bold: true);
+        var label = UiFactory.Text(fail.Transform, "Label", "LEVEL FAILED", 96, new Vector2(860, 170), TextAnchor.MiddleCenter, UiTheme.TextColor, bold: true);
         label.ShadowColor = Color.FromBytes(0, 0, 0, 140);
         hud.levelFailText = fail.GameObject;
 

@@ -66,6 +66,96 @@ public class LivesTests
     }
 
     [Fact]
+    public void Fails_ThirdFallOffTheTrack_CarHeldWhereItFellAndTopSpeedKept()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        var hud = InGameController.instance!;
+        var car = InventoryManager.instance!.currentVehicleController!;
+        var start = InventoryManager.instance.vehiclesSpawnPositions!;
+        // Three falls beside the road into the void, each caught by the scenery's fail volume.
+        for (int fall = 1; fall <= 3; fall++)
+        {
+            app.RunSeconds(1.2);
+            car.PlaceAt(start.Position + start.Right * 14f + Vector3.UnitY, start.Rotation);
+            int lives = hud.playerLivesInt;
+            Assert.True(app.RunUntil(() => hud.playerLivesInt < lives || GameController.gameStatus == GameStatus.GAMEOVER, 4 * GameplayFixture.Fps), $"fall {fall} is caught");
+        }
+        Assert.Equal(GameStatus.GAMEOVER, GameController.gameStatus);
+        app.RunFrames(3); // the drawn position catches up with the stopped body
+        var heldAt = car.Transform.Position;
+        float topSpeed = Prefs.GetFloat(DataController.TopSpeedKey, -1f);
+
+        app.RunSeconds(4.5);
+        Assert.True(Vector3.Distance(heldAt, car.Transform.Position) < 0.2f, $"the car stays stopped where the run was lost ({heldAt}), not falling on (now {car.Transform.Position})");
+        Assert.True(Prefs.GetFloat(DataController.TopSpeedKey, -1f) <= topSpeed + 0.5f, $"the run's top speed ({topSpeed:0} km/h) is not raised by a fall after the run is lost");
+    }
+
+    [Fact]
+    public void Fail_CarTumblingOffTheTrack_RespawnsUprightFacingAlongTheTrack()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        var hud = InGameController.instance!;
+        var car = InventoryManager.instance!.currentVehicleController!;
+        var start = InventoryManager.instance.vehiclesSpawnPositions!;
+        // Off the side, nose down and rolled over, spinning.
+        var tumble = Quaternion.CreateFromYawPitchRoll(1.2f, 0.9f, 2.4f);
+        car.PlaceAt(start.Position + start.Right * 14f + Vector3.UnitY * 2f, tumble);
+        car.Rigidbody!.AngularVelocity = new Vector3(3f, 5f, -4f);
+        Assert.True(app.RunUntil(() => hud.playerLivesInt == 3, 4 * GameplayFixture.Fps), "the fall is caught");
+
+        app.RunSeconds(1.0);
+        var t = car.Transform;
+        Assert.True(Vector3.Dot(t.Up, Vector3.UnitY) > 0.98f, $"upright a second after the respawn (up {t.Up})");
+        Assert.True(Vector3.Dot(t.Forward, start.Forward) > 0.98f, $"facing along the track (forward {t.Forward}, start {start.Forward})");
+        Assert.True(Vector3.Distance(t.Position, start.Position) < 1f, $"still at the start point ({t.Position})");
+    }
+
+    [Fact]
+    public void Fall_OffTheTrack_FallingSpeedIsNotTheRunsTopSpeed()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        var hud = InGameController.instance!;
+        var car = InventoryManager.instance!.currentVehicleController!;
+        var start = InventoryManager.instance.vehiclesSpawnPositions!;
+        app.HoldKey(Key.Up, 1.0);
+        app.RunSeconds(0.3);
+        float driven = Prefs.GetFloat(DataController.TopSpeedKey, -1f);
+        Assert.True(driven > 10f, $"the car was driven ({driven:0} km/h)");
+
+        // Dropped off the side with no speed: it falls some ten metres into the fail volume.
+        car.PlaceAt(start.Position + start.Right * 14f + Vector3.UnitY, start.Rotation);
+        float fastestFall = 0;
+        Assert.True(app.RunUntil(() => { fastestFall = Math.Max(fastestFall, car.SpeedKmh); return hud.playerLivesInt == 3; }, 4 * GameplayFixture.Fps), "the fall is caught");
+        Assert.True(fastestFall > driven + 10f, $"the fall was faster ({fastestFall:0} km/h) than the drive");
+        app.RunFrames(5);
+        Assert.True(Prefs.GetFloat(DataController.TopSpeedKey, -1f) < driven + 1f,
+            $"the run's top speed stays the driven {driven:0} km/h, not the {Prefs.GetFloat(DataController.TopSpeedKey, -1f):0} km/h of a fall");
+    }
+
+    [Fact]
+    public void Respawn_AfterAFall_DrivingCameraBehindTheCarAtOnce()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        var hud = InGameController.instance!;
+        var camera = hud.vehicleControllerCamera!;
+        var car = InventoryManager.instance!.currentVehicleController!;
+        var start = InventoryManager.instance.vehiclesSpawnPositions!;
+        car.PlaceAt(start.Position + start.Right * 14f + Vector3.UnitY, start.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.4f));
+        Assert.True(app.RunUntil(() => hud.playerLivesInt == 3, 4 * GameplayFixture.Fps), "the fall is caught");
+        app.RunFrames(2);
+
+        var toCar = car.Transform.Position - camera.ShotPosition;
+        var flat = Vector3.Normalize(new Vector3(toCar.X, 0, toCar.Z));
+        var nose = Vector3.Normalize(new Vector3(car.Transform.Forward.X, 0, car.Transform.Forward.Z));
+        Assert.True(Vector3.Dot(flat, nose) > 0.95f, $"the camera looks along the car's nose from behind it (camera {camera.ShotPosition}, car {car.Transform.Position}, nose {nose})");
+        Assert.InRange(toCar.Length(), camera.Distance - 2f, camera.Distance + 3f);
+    }
+
+    [Fact]
     public void Script_AutopilotOnLevelZero_FinishesAndDumpShowsTheRun()
     {
         using var dir = new TempDataDir();

@@ -69,6 +69,8 @@ public class OutcomeTests
         Assert.EndsWith("<color=#FFC107>XP</color>", win.LevelWinXp!.Content);
         Assert.StartsWith("$", win.LevelWinXp.Content); // the game's currency sign, never the generic one
         Assert.InRange(Digits(win.LevelWinXp.Content), 1500, 4499);
+        // The game's currency format: a dollar sign and grouped thousands (never the generic "¤").
+        Assert.Matches(@"^\$\d,\d{3}<color=#FFC107>XP</color>$", win.LevelWinXp.Content);
 
         // The finish entered again pays nothing more.
         status.displayGameWin();
@@ -113,6 +115,7 @@ public class OutcomeTests
         Assert.EndsWith("<color=#696969>XP</color>", fail.LevelFailXp!.Content);
         Assert.StartsWith("$", fail.LevelFailXp.Content);
         Assert.InRange(Digits(fail.LevelFailXp.Content), 1000, 1999);
+        Assert.Matches(@"^\$1,\d{3}<color=#696969>XP</color>$", fail.LevelFailXp.Content);
     }
 
     [Fact]

@@ -80,6 +80,33 @@ public class PauseTests
     }
 
     [Fact]
+    public void GamepadStart_LiveRun_PausesThenResumes_SouthPressesTheFocusedButton()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        var input = app.Runtime.InputState;
+        void Press(GamepadButton b)
+        {
+            input.SetScriptButton(b, true);
+            app.RunFrames(1);
+            input.SetScriptButton(b, false);
+            app.RunFrames(1);
+        }
+        Press(GamepadButton.Start);
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.True(PauseController.instance!.containerGO!.Enabled, "the start button shows the pause panel");
+        Press(GamepadButton.Start);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.False(PauseController.instance.containerGO.Enabled, "a second press hides it");
+
+        // On the panel the south button presses the focused button, Resume.
+        Press(GamepadButton.Start);
+        Press(GamepadButton.South);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.False(PauseController.instance.containerGO.Enabled, "Resume pressed with the gamepad");
+    }
+
+    [Fact]
     public void PausePanel_Keyboard_EnterResumesAndArrowsReachHome()
     {
         using var app = GameplayFixture.Boot();
@@ -125,6 +152,30 @@ public class PauseTests
         app.Backend.QueueAppPause(true);
         app.RunFrames(1);
         Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+    }
+
+    [Fact]
+    public void AppPause_DuringTheStartTexts_RunStartsPausedUntilThePlayerResumes()
+    {
+        using var app = GameplayFixture.Boot();
+        app.GoOffline(); // online, the return to the window brings an app-open advert that holds the clock
+        app.RunUntilTime(3.5);
+        app.Backend.QueueAppPause(true);
+        app.RunFrames(1);
+        Assert.NotEqual(GameStatus.PAUSED, GameController.gameStatus);
+
+        // The start comes while the window is down: the run goes live and pauses at once.
+        Assert.True(app.RunUntil(() => GameController.gameStatus == GameStatus.PAUSED, 3 * GameplayFixture.Fps), "the run starts paused");
+        Assert.True(PauseController.instance!.containerGO!.Enabled, "the pause panel waits for the player");
+        Assert.Equal(0f, GameController.instance!.currentTime);
+        app.Backend.QueueAppPause(false);
+        app.RunFrames(30);
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+
+        app.Tap(Key.Escape);
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        app.RunSeconds(1.0);
+        Assert.InRange(GameController.instance.currentTime, 0.9f, 1.1f);
     }
 
     [Fact]
