@@ -112,6 +112,7 @@ public sealed partial class VehicleController : Component
         Transform.SetPositionAndRotation(position, rotation);
         ResetMotion();
         _offWheelsTime = 0;
+        _heldHeading = null;
     }
 
     protected internal override void OnEnable()
@@ -137,6 +138,7 @@ public sealed partial class VehicleController : Component
         UpdateSteering(dt, frame);
         UpdateSuspension(dt, rb, frame);
         ApplyTyres(dt, rb, frame);
+        HoldStraight(dt, rb, frame);
         ApplyAerodynamics(dt, rb, frame);
         UpdateAir(dt, rb, frame);
         UpdateUpright(dt, rb, frame);
