@@ -23,7 +23,14 @@ public sealed partial class VehicleController
     {
         bool grounded = false;
         foreach (var w in Wheels) grounded |= w.IsGrounded;
-        if (grounded) { AirTime = 0; return; }
+        if (grounded)
+        {
+            if (AirTime > 0.3f) _landing = 0.4f;
+            AirTime = 0;
+            SoakLanding(dt, rb, f);
+            return;
+        }
+        _landing = 0;
         AirTime += dt;
         if (AirTime < 0.15f) return; // a bump is not a jump
 
@@ -45,6 +52,19 @@ public sealed partial class VehicleController
             wNew = yaw + tilt;
         }
         if (wNew != w0) rb.AngularVelocity = wNew;
+    }
+
+    private float _landing; // seconds left of the landing's soak
+
+    /// <summary>For a moment after a jump the springs' hard stops would kick the car over on a
+    /// fast, steep landing: its pitch and roll rates are soaked up instead (the heading is left).</summary>
+    private void SoakLanding(float dt, Rigidbody rb, in Frame f)
+    {
+        if (_landing <= 0) return;
+        _landing -= dt;
+        var w = rb.AngularVelocity;
+        var yaw = f.Up * Vector3.Dot(w, f.Up);
+        rb.AngularVelocity = yaw + (w - yaw) * MathF.Max(0f, 1f - 15f * dt);
     }
 
     /// <summary>The up direction of the walkable ground below the car a little ahead along its

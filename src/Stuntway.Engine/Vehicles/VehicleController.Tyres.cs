@@ -74,7 +74,7 @@ public sealed partial class VehicleController
             float lift = Vector3.Dot(f.CenterOfMass - w.ContactPoint, f.Up) * ForceLift;
             c.At = w.ContactPoint + f.Up * Math.Max(0f, lift);
             c.Limit = _tuning.Grip * w.Load * dt;
-            c.LatLimit = c.Limit * (w.IsFront ? 1f : _rearGrip);
+            c.LatLimit = c.Limit * (w.IsFront ? 1f : _rearGrip) * ImpactGrip;
 
             var v = PointVelocity(rb, w, c.At);
             float vLong = Vector3.Dot(v, c.Forward);

@@ -18,6 +18,8 @@ public static class DriveTestTrack
     public const float NorthTurnZ = 280f, TurnRadius = 40f, EastX = 80f;
     public const float BankInner = 28f, BankOuter = 54f, BankDegrees = 32f;
     public const float GateZ = 60f;
+    /// <summary>The test wall's east face (x) and its ends (z), metres.</summary>
+    public const float WallX = -24f, WallStart = 20f, WallEnd = 220f;
 
     /// <summary>The autopilot's loop: up the west straight over the ramp, round the hairpin, down
     /// the east straight and round the banked turn back to the start.</summary>
@@ -74,6 +76,9 @@ public static class DriveTestTrack
         count += BuildRamp(parent);
         count += BuildBarriers(parent);
         count += BuildBank(parent);
+        // A long wall west of the west straight, for glancing and head-on hits.
+        Box(parent, "Wall", new Vector3(WallX - 0.5f, 0.8f, (WallStart + WallEnd) / 2), new Vector3(1, 1.6f, WallEnd - WallStart), Quaternion.Identity, Barrier);
+        count++;
         // A steep side slope beside the east straight, for climbing tests.
         Box(parent, "Slope", new Vector3(EastX + 16, 2.5f, 110), new Vector3(12, 0.6f, 50), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 28f * MathUtil.Deg2Rad), Banking);
         // Road strips, drawn only (the ground carries the car).
