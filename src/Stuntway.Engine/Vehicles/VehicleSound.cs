@@ -32,7 +32,7 @@ public sealed class VehicleSound : Behaviour
     public Func<float>? VolumeSource;
 
     /// <summary>Seconds a sound takes to come in or die away (a few frames).</summary>
-    public float FadeSeconds = 0.06f;
+    public float FadeSeconds = 0.1f;
 
     /// <summary>Slowest hit that thuds, m/s into the obstacle.</summary>
     public float ThudFromSpeed = 2.5f;
