@@ -105,11 +105,13 @@ public static class DriveTestTrack
             verts.Add(new Vector3(half, y, z));
         }
         for (int i = 0; i < segments; i++) Quad(idx, i * 2, i * 2 + 1, i * 2 + 3, i * 2 + 2);
-        // The kicker's back wall down to the ground, facing the gap.
+        // The kicker's back wall down to the ground, facing the gap, with corners of its own at the
+        // lip so that the curve's smooth shading stops at the edge.
         int b = verts.Count;
         verts.Add(new Vector3(-half, 0, KickerEnd)); verts.Add(new Vector3(half, 0, KickerEnd));
-        Quad(idx, segments * 2 + 1, b + 1, b, segments * 2);
-        Mesh(parent, "Kicker", verts.ToArray(), idx.ToArray(), Ramp);
+        verts.Add(verts[segments * 2]); verts.Add(verts[segments * 2 + 1]);
+        Quad(idx, b + 3, b + 1, b, b + 2);
+        Mesh(parent, "Kicker", verts.ToArray(), idx.ToArray(), Ramp, smooth: true);
 
         // The landing: a deck at the kicker's height, then a long gentle slope back down.
         Box(parent, "Deck", new Vector3(0, KickerHeight / 2, (DeckStart + DeckEnd) / 2), new Vector3(2 * half, KickerHeight, DeckEnd - DeckStart), Quaternion.Identity, Ramp);
@@ -184,7 +186,7 @@ public static class DriveTestTrack
                 int v0 = i * row + j;
                 Quad(idx, v0, v0 + row, v0 + row + 1, v0 + 1);
             }
-        Mesh(parent, "Bank", verts.ToArray(), idx.ToArray(), Banking);
+        Mesh(parent, "Bank", verts.ToArray(), idx.ToArray(), Banking, smooth: true);
         return 1;
     }
 
@@ -215,7 +217,9 @@ public static class DriveTestTrack
         Draw(go, MeshFactory.Box(size, name: "Road"), Asphalt);
     }
 
-    private static MeshCollider Mesh(Transform parent, string name, Vector3[] vertices, int[] indices, Material look)
+    /// <summary>A triangle-mesh collider with its mesh: curved pieces shade smoothly across their
+    /// shared corners, the rest keep the faceted look.</summary>
+    private static MeshCollider Mesh(Transform parent, string name, Vector3[] vertices, int[] indices, Material look, bool smooth = false)
     {
         var go = new GameObject(name, parent);
         var collider = go.AddComponent<MeshCollider>();
@@ -223,7 +227,8 @@ public static class DriveTestTrack
         var uvs = new Vector2[vertices.Length];
         for (int i = 0; i < uvs.Length; i++) uvs[i] = new Vector2(vertices[i].X, vertices[i].Z) * 0.25f;
         var mesh = new Engine.Rendering.Mesh(name, (Vector3[])vertices.Clone(), new Vector3[vertices.Length], uvs, (int[])indices.Clone());
-        mesh.MakeFlatShaded();
+        if (smooth) MeshFactory.SmoothNormals(mesh);
+        else mesh.MakeFlatShaded();
         Draw(go, mesh, look);
         return collider;
     }
