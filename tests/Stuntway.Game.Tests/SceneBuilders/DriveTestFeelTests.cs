@@ -133,4 +133,26 @@ public class DriveTestFeelTests
             $"steered clear of the post (at {car.Transform.Position}, {car.SpeedKmh:F0} km/h)");
         Assert.True(car.SpeedKmh > 10f, $"and driving on: {car.SpeedKmh:F0} km/h");
     }
+
+    [Theory]
+    [MemberData(nameof(Presets))]
+    public void Car_ShortOfTheGap_HitsTheDeckFace_AndSteersOutOfTheGap(string preset)
+    {
+        var (app, car) = Boot(preset);
+        using var _ = app;
+        car.PlaceAt(new Vector3(0, VehicleBuilder.RestHeight + 0.05f, 80), Quaternion.Identity);
+        app.RunSeconds(0.3);
+        car.Rigidbody!.Velocity = new Vector3(0, 0, 55f / 3.6f);
+        // Hands off: too slow to clear the gap, it drops in and runs into the face of the deck.
+        Assert.True(app.RunUntil(() => car.ImpactCount > 0, 60 * 6), $"the car hits the deck's face (at z = {car.Transform.Position.Z:F1})");
+        var p = car.Transform.Position;
+        Assert.True(p.Z > DriveTestTrack.KickerEnd && p.Z < DriveTestTrack.DeckStart && p.Y < 1.5f, $"down in the gap: {p}");
+        app.RunSeconds(0.2);
+        Assert.True(car.Rigidbody.Velocity.Z < 0, $"bounced back off the face: {car.Rigidbody.Velocity.Z:F2} m/s");
+        // Throttle and steering take it out of the gap's side.
+        Hold(app, Key.Up);
+        Hold(app, Key.Left);
+        Assert.True(app.RunUntil(() => MathF.Abs(car.Transform.Position.X) > 7f, 60 * 5), $"out of the gap (at {car.Transform.Position})");
+        Assert.True(car.Transform.Up.Y > 0.9f && car.SpeedKmh > 10f, $"driving on: {car.SpeedKmh:F0} km/h");
+    }
 }
