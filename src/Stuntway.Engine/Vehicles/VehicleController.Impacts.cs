@@ -33,6 +33,10 @@ public sealed partial class VehicleController
     /// <summary>Game time of the last hit, seconds.</summary>
     public float LastImpactTime { get; private set; } = float.NegativeInfinity;
 
+    /// <summary>True while the car pushes against something at a crawl (for a tenth of a second or
+    /// more): the steering then swings it off.</summary>
+    public bool IsPressed => _pressedTime >= 0.1f;
+
     private Vector3 _velocityOut;   // velocity handed to the last physics step, m/s
     private bool _velocityOutValid;
     private float _pressedTime;     // seconds spent pushing against something at a crawl
@@ -62,7 +66,9 @@ public sealed partial class VehicleController
         {
             // The change mixes the wall's push with its friction; the wall's own face says which
             // way it pushes.
-            n = ObstacleNormal(rb, f, n);
+            // No face in reach means no wall: the game itself changed the velocity (stopped the
+            // car, say), and that is not a hit.
+            if (!ObstacleNormal(rb, f, n, out n)) { _pressedTime = 0; return; }
             into = -Vector3.Dot(vIn, n);
             if (into <= 0.5f) return;
             Deflect(rb, f, vIn, n, into);
@@ -73,12 +79,12 @@ public sealed partial class VehicleController
     }
 
     /// <summary>The level face normal of what the car hit, found by rays from its middle and its
-    /// corners towards the push; <paramref name="push"/> itself when no ray finds a face.</summary>
-    private Vector3 ObstacleNormal(Rigidbody rb, in Frame f, Vector3 push)
+    /// corners against the push; false when no ray finds a face within a few metres.</summary>
+    private static bool ObstacleNormal(Rigidbody rb, in Frame f, Vector3 push, out Vector3 normal)
     {
         var dir = -push;
         float best = float.MaxValue;
-        var normal = push;
+        normal = push;
         var centre = f.CenterOfMass + Vector3.UnitY * 0.1f;
         Span<Vector3> starts = stackalloc Vector3[5];
         float halfW = 0.6f, halfL = 1.6f;
@@ -96,7 +102,7 @@ public sealed partial class VehicleController
             best = hit.Distance;
             normal = Vector3.Normalize(flat);
         }
-        return normal;
+        return best < float.MaxValue;
     }
 
     /// <summary>Grip left on every tyre just after a hit (0..1): the car is knocked loose and slides.</summary>
@@ -141,11 +147,29 @@ public sealed partial class VehicleController
         bool held = pushed > 0.04f && Vector3.Dot(n, f.Forward) * MathF.Sign(_lastInput.Drive) < -0.3f;
         _pressedTime = driving && crawling && held ? _pressedTime + dt : Math.Max(0f, _pressedTime - dt);
         if (_pressedTime < 0.1f || MathF.Abs(_lastInput.Steer) < 0.1f) return;
+        // Away from the obstacle: its face where a ray finds it, else the way it pushes back.
+        if (!ObstacleNormal(rb, f, n, out var wall))
+        {
+            wall = new Vector3(n.X, 0, n.Z);
+            if (wall.LengthSquared() < 0.25f) return;
+            wall = Vector3.Normalize(wall);
+        }
         // Reversing turns the other way, as it does on the road.
         float turn = _lastInput.Steer * MathF.Sign(_lastInput.Drive);
         var w = rb.AngularVelocity;
         rb.AngularVelocity = new Vector3(w.X, turn * 1.2f, w.Z);
-        // And slide the car a little away from the obstacle, so that its grip lets go.
-        rb.Velocity += -f.Forward * (0.6f * MathF.Sign(_lastInput.Drive)) * dt * 10f;
+        // Turning about its middle would push a corner into the obstacle, so the car eases away
+        // from it as it turns, as a driver would shuffle back a little.
+        float away = Vector3.Dot(rb.Velocity, wall);
+        if (away < 0.8f) rb.Velocity += wall * (0.8f - away);
+        // And it scrapes along the face the way its nose points, rather than sticking to it.
+        var along = f.Forward - wall * Vector3.Dot(f.Forward, wall);
+        along.Y = 0;
+        if (along.LengthSquared() > 0.01f)
+        {
+            along = Vector3.Normalize(along) * MathF.Sign(_lastInput.Drive);
+            float speed = Vector3.Dot(rb.Velocity, along);
+            if (speed < 1.5f) rb.Velocity += along * (1.5f - speed);
+        }
     }
 }
