@@ -47,7 +47,7 @@ public sealed partial class VehicleControlsOverlay
         float a = Math.Clamp(left / 0.5f, 0f, 1f);
         float size = MathF.Max(18f, p.Size.Y * 0.045f);
         var text = p.MeasureText(Ui.UiFonts.Bold, name, size);
-        var box = new Rect((p.Size.X - text.X) / 2 - size, p.Size.Y * 0.12f - size * 0.4f, text.X + size * 2, text.Y + size * 0.8f);
+        var box = new Rect((p.Size.X - text.X) / 2 - size, p.Size.Y * 0.3f - size * 0.4f, text.X + size * 2, text.Y + size * 0.8f);
         p.FillRoundedRect(box, box.Height / 2, Panel.WithAlpha(0.7f * a));
         p.DrawText(Ui.UiFonts.Bold, name, new Vector2(box.X + size, box.Y + size * 0.4f), size, Glyph.WithAlpha(a));
     }
