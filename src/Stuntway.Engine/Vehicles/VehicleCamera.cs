@@ -48,6 +48,7 @@ public sealed class VehicleCamera : Component, ICameraShot
     public Vector3 ShakeOffset { get; private set; }
 
     private int _impactsSeen;
+    private VehicleController? _shakeTarget; // the car whose hits are counted
     private float _shake;     // metres, decaying
     private float _shakeTime; // seconds since the shake began
     private bool _placed;
@@ -73,7 +74,8 @@ public sealed class VehicleCamera : Component, ICameraShot
     protected internal override void OnEnable()
     {
         _placed = false;
-        _impactsSeen = CurrentTarget?.ImpactCount ?? 0;
+        _shakeTarget = CurrentTarget;
+        _impactsSeen = _shakeTarget?.ImpactCount ?? 0;
     }
 
     protected internal override void OnLateUpdate() => Follow(Time.DeltaTime);
@@ -155,6 +157,7 @@ public sealed class VehicleCamera : Component, ICameraShot
     /// dying away over <see cref="ShakeSeconds"/>.</summary>
     private Vector3 Shake(VehicleController car, float dt)
     {
+        if (!ReferenceEquals(car, _shakeTarget)) { _shakeTarget = car; _impactsSeen = car.ImpactCount; }
         if (car.ImpactCount != _impactsSeen)
         {
             _impactsSeen = car.ImpactCount;
