@@ -155,6 +155,38 @@ public static class MeshFactory
         return b.Build(name);
     }
 
+    /// <summary>Gives a mesh with shared corners smooth shading: each corner's normal becomes the
+    /// mean of the faces around it, weighted by their angles there, so a curved surface
+    /// built of flat quads (a banked turn, a curved ramp) shades as one bend rather than facets.
+    /// Corners not shared across a crease keep it: give a sharp edge its own corners.</summary>
+    public static Mesh SmoothNormals(Mesh mesh)
+    {
+        var pos = mesh.Positions;
+        var idx = mesh.Indices;
+        var normals = new Vector3[pos.Length];
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            var n = Mesh.FaceNormal(pos[a], pos[b], pos[c]);
+            // Each face counts by its angle at the corner, so a quad counts the same however its
+            // diagonal splits it.
+            normals[a] += n * Angle(pos[b] - pos[a], pos[c] - pos[a]);
+            normals[b] += n * Angle(pos[c] - pos[b], pos[a] - pos[b]);
+            normals[c] += n * Angle(pos[a] - pos[c], pos[b] - pos[c]);
+        }
+        for (int i = 0; i < normals.Length; i++)
+            normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        mesh.SetData(pos, normals, mesh.Uvs, idx, mesh.Colors);
+        return mesh;
+    }
+
+    private static float Angle(Vector3 u, Vector3 v)
+    {
+        float lu = u.Length(), lv = v.Length();
+        if (lu < 1e-9f || lv < 1e-9f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(u, v) / (lu * lv), -1f, 1f));
+    }
+
     private static MeshBuilder Builder(Color32? color)
     {
         var b = new MeshBuilder();

@@ -80,7 +80,8 @@ public static class VehicleBuilder
     }
 
     /// <summary>Gives a built car a simple look: body and cabin boxes in <paramref name="paint"/>,
-    /// dark cabin and tyres, the body a little narrower than its collider so the tyres show (the tyres under the wheel objects, so they steer and spin).</summary>
+    /// dark cabin and tyres, the body a little narrower than its collider so the tyres show (the tyres under the wheel objects, so they steer and spin),
+    /// a soft shadow on the ground below, and tyre marks and smoke where the tyres slide.</summary>
     public static void AddVisuals(GameObject car, VehicleBody body, Color paint)
     {
         var b = body ?? VehicleBody.Default;
@@ -94,6 +95,12 @@ public static class VehicleBuilder
         var onSide = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         foreach (var w in car.GetComponent<VehicleController>()?.Wheels ?? Array.Empty<VehicleWheel>())
             if (w.Visual is not null) Part(w.Visual, "Tyre", tyre, dark, Vector3.Zero, onSide);
+        // The soft shadow below it, and marks and smoke where its tyres slide.
+        var shadow = car.AddComponent<Effects.VehicleShadow>();
+        shadow.Width = b.Width * 1.2f;
+        shadow.Length = b.Length * 1.1f;
+        car.AddComponent<Effects.TyreMarks>();
+        car.AddComponent<Effects.TyreSmoke>();
     }
 
     private static void Part(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation)

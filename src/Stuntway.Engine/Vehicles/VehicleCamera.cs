@@ -38,6 +38,19 @@ public sealed class VehicleCamera : Component, ICameraShot
     /// <summary>Pulls the camera in front of walls between it and the car.</summary>
     public bool AvoidWalls = true;
 
+    /// <summary>Largest shake of a hard hit, metres.</summary>
+    public float ShakeAmplitude = 0.3f;
+
+    /// <summary>How long a hit's shake lasts, seconds.</summary>
+    public float ShakeSeconds = 0.45f;
+
+    /// <summary>The camera's offset from its resting place by the shake now, metres.</summary>
+    public Vector3 ShakeOffset { get; private set; }
+
+    private int _impactsSeen;
+    private VehicleController? _shakeTarget; // the car whose hits are counted
+    private float _shake;     // metres, decaying
+    private float _shakeTime; // seconds since the shake began
     private bool _placed;
     private float _heading;
     private float _height;
@@ -58,7 +71,12 @@ public sealed class VehicleCamera : Component, ICameraShot
         Follow(0f);
     }
 
-    protected internal override void OnEnable() => _placed = false;
+    protected internal override void OnEnable()
+    {
+        _placed = false;
+        _shakeTarget = CurrentTarget;
+        _impactsSeen = _shakeTarget?.ImpactCount ?? 0;
+    }
 
     protected internal override void OnLateUpdate() => Follow(Time.DeltaTime);
 
@@ -95,13 +113,8 @@ public sealed class VehicleCamera : Component, ICameraShot
         var look = pos + Vector3.UnitY * LookHeight;
         var camPos = pos + back * Distance;
         camPos.Y = _height;
-        if (AvoidWalls)
-        {
-            var toCam = camPos - look;
-            float len = toCam.Length();
-            if (len > 0.01f && Physics.Physics.Raycast(look, toCam / len, len, out var hit, rb) && hit.Rigidbody is null)
-                camPos = hit.Point + hit.Normal * 0.25f;
-        }
+        if (AvoidWalls) camPos = ClearView(look, camPos, back, rb);
+        camPos += Shake(car, dt);
         float speedShare = Math.Clamp(car.SpeedKmh / 200f, 0f, 1f);
         float wantedFov = FieldOfView + SpeedFieldOfView * speedShare;
         _fov = _fov <= 0 || dt <= 0 ? wantedFov : MathUtil.Lerp(_fov, wantedFov, MathUtil.Damp(2f, dt));
@@ -114,6 +127,51 @@ public sealed class VehicleCamera : Component, ICameraShot
     }
 
     private Rendering.Camera? _camera;
+
+    /// <summary>Moves the camera in front of anything that stands between it and the car: walls,
+    /// and posts too narrow for one ray, so three rays go out, to the middle and to either side.</summary>
+    private static Vector3 ClearView(Vector3 look, Vector3 camPos, Vector3 back, Physics.Rigidbody? car)
+    {
+        var side = Vector3.Cross(Vector3.UnitY, back);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
+        float nearest = float.MaxValue;
+        var toCam = camPos - look;
+        float len = toCam.Length();
+        if (len < 0.01f) return camPos;
+        for (int i = -1; i <= 1; i++)
+        {
+            // Each ray runs from beside the car to beside the camera, 0.6 m apart.
+            var from = look + side * (0.6f * i);
+            var dir = camPos + side * (0.6f * i) - from;
+            float l = dir.Length();
+            if (!Physics.Physics.Raycast(from, dir / l, l, out var hit, car) || hit.Rigidbody is not null) continue;
+            nearest = Math.Min(nearest, hit.Distance / l);
+        }
+        if (nearest >= 1f) return camPos;
+        // In front of the nearest blocker, a little short of it, never inside the car.
+        float t = Math.Max(0.12f, nearest * len - 0.35f) / len;
+        return look + toCam * t;
+    }
+
+    /// <summary>A short shake after a hard hit: a few wobbles of the position (never a roll),
+    /// dying away over <see cref="ShakeSeconds"/>.</summary>
+    private Vector3 Shake(VehicleController car, float dt)
+    {
+        if (!ReferenceEquals(car, _shakeTarget)) { _shakeTarget = car; _impactsSeen = car.ImpactCount; }
+        if (car.ImpactCount != _impactsSeen)
+        {
+            _impactsSeen = car.ImpactCount;
+            float strength = Math.Clamp((car.LastImpactSpeed - 3f) / 15f, 0f, 1f);
+            if (strength * ShakeAmplitude > _shake) { _shake = strength * ShakeAmplitude; _shakeTime = 0; }
+        }
+        if (_shake <= 0 || ShakeSeconds <= 0) return ShakeOffset = Vector3.Zero;
+        _shakeTime += dt;
+        float left = 1f - _shakeTime / ShakeSeconds;
+        if (left <= 0) { _shake = 0; return ShakeOffset = Vector3.Zero; }
+        float a = _shake * left * left;
+        float t = _shakeTime * MathF.Tau;
+        return ShakeOffset = new Vector3(MathF.Sin(t * 11f), MathF.Sin(t * 17f + 1f), MathF.Sin(t * 13f + 2f) * 0.5f) * a;
+    }
 
     private static float Heading(Vector3 flat) => MathF.Atan2(flat.X, flat.Z) * MathUtil.Rad2Deg;
 }

@@ -49,17 +49,21 @@ public sealed partial class VehicleController
             if (forwardSpeed < -1f) { Brake = drive; return 0; }
             Throttle = drive;
             float top = _tuning.MaxSpeedKmh / 3.6f;
-            return rb.Mass * _tuning.EngineAcceleration * TorqueCurve(Math.Max(0f, forwardSpeed) / top) * drive;
+            return rb.Mass * _tuning.EngineAcceleration * TorqueCurve(Math.Max(0f, forwardSpeed) / top) * drive * PressedEase;
         }
         if (drive < -0.01f)
         {
             if (forwardSpeed > 1f) { Brake = -drive; return 0; }
             float top = _tuning.ReverseSpeedKmh / 3.6f;
             float x = Math.Max(0f, -forwardSpeed) / top;
-            return -rb.Mass * _tuning.EngineAcceleration * 0.6f * Math.Max(0f, 1f - x * x) * -drive;
+            return -rb.Mass * _tuning.EngineAcceleration * 0.6f * Math.Max(0f, 1f - x * x) * -drive * PressedEase;
         }
         return 0;
     }
+
+    /// <summary>Pressed against something and steering off it, the engine eases off, so that the
+    /// car's weight on the obstacle does not hold it there by friction.</summary>
+    private float PressedEase => IsPressed && MathF.Abs(_lastInput.Steer) > 0.1f ? 0.3f : 1f;
 
     private void UpdateEngineSound(float forwardSpeed)
     {

@@ -25,6 +25,12 @@ public sealed partial class VehicleController
         float gravity = MathF.Max(1f, -Physics.Physics.Gravity.Y);
         float k = SpringRate > 0 ? SpringRate : quarterMass * gravity / (0.45f * MathF.Max(0.05f, SuspensionTravel));
         float c = 2f * DampingRatio * MathF.Sqrt(k * quarterMass);
+        // Every wheel's closing speed is read before any spring pushes, so that left and right see
+        // the same state: pushing wheel by wheel would roll the car a little one way and, through
+        // the tyres, turn it off its line.
+        Span<float> closingSpeed = stackalloc float[n];
+        for (int i = 0; i < n; i++)
+            closingSpeed[i] = -Vector3.Dot(rb.GetPointVelocity(f.ToWorld(Wheels[i].LocalPosition + Vector3.UnitY * SuspensionTravel)), f.Up);
         for (int i = 0; i < n; i++)
         {
             var w = Wheels[i];
@@ -50,7 +56,7 @@ public sealed partial class VehicleController
             w.GroundBody = ground is { IsKinematic: false } ? ground : null;
 
             var groundVel = ground?.GetPointVelocity(hit.Point) ?? Vector3.Zero;
-            float closing = -Vector3.Dot(rb.GetPointVelocity(anchor) - groundVel, f.Up); // m/s, > 0 compressing
+            float closing = closingSpeed[i] + Vector3.Dot(groundVel, f.Up); // m/s, > 0 compressing
             float force = k * Math.Clamp(compression, 0f, SuspensionTravel) + c * closing;
             float impulse = Math.Max(0f, force) * dt;
             if (compression > SuspensionTravel)

@@ -13,7 +13,7 @@ public sealed partial class VehicleController
     public float ForceLift = 0.55f;
 
     /// <summary>Rolling resistance as a fraction of the tyre load.</summary>
-    public float RollingResistance = 0.012f;
+    public float RollingResistance = 0.015f;
 
     /// <summary>While drifting under throttle, this share of the engine pushes the car along its
     /// travel, so a held drift keeps its speed.</summary>
@@ -50,6 +50,8 @@ public sealed partial class VehicleController
         float brakeTotal = rb.Mass * _tuning.BrakeDeceleration * Brake;
         bool idleHold = MathF.Abs(_lastInput.Drive) < 0.05f && MathF.Abs(forwardSpeed) < 0.6f && grounded >= 3;
         bool handbrake = _lastInput.Handbrake;
+        int drivenGrounded = drivenFront + drivenRear;
+        float engineDrag = drivenGrounded > 0 ? EngineBrakingForce(rb, forwardSpeed) / drivenGrounded : 0f;
 
         // Pass 1, along the wheels: engine, brakes and rolling resistance, all worked out from the
         // same state so that left and right wheels push alike (a sequential pass would yaw the car).
@@ -72,7 +74,7 @@ public sealed partial class VehicleController
             float lift = Vector3.Dot(f.CenterOfMass - w.ContactPoint, f.Up) * ForceLift;
             c.At = w.ContactPoint + f.Up * Math.Max(0f, lift);
             c.Limit = _tuning.Grip * w.Load * dt;
-            c.LatLimit = c.Limit * (w.IsFront ? 1f : _rearGrip);
+            c.LatLimit = c.Limit * (w.IsFront ? 1f : _rearGrip) * ImpactGrip;
 
             var v = PointVelocity(rb, w, c.At);
             float vLong = Vector3.Dot(v, c.Forward);
@@ -93,7 +95,11 @@ public sealed partial class VehicleController
             // Locked, the tyre slides along too; the handbrake's bite is kept under half the grip so
             // that the tail steps out into a slide rather than swapping ends.
             if (locked) jLong = Math.Clamp(-vLong * mLong / grounded, -0.45f * c.Limit, 0.45f * c.Limit);
-            else jLong += -MathF.Sign(vLong) * Math.Min(MathF.Abs(vLong) * mLong / grounded, RollingResistance * w.Load * dt);
+            else
+            {
+                float resist = RollingResistance * w.Load + (w.Driven ? engineDrag : 0f);
+                jLong += -MathF.Sign(vLong) * Math.Min(MathF.Abs(vLong) * mLong / grounded, resist * dt);
+            }
 
             // Friction circle: sideways grip comes first, so a car under full throttle still steers.
             float latNeed = Math.Min(MathF.Abs(vLat) * rb.EffectiveMass(c.At, c.Side) * LateralStiffness, c.LatLimit);

@@ -104,6 +104,7 @@ public sealed partial class VehicleController : Component
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
         foreach (var w in Wheels) w.SpinRate = 0;
+        ForgetStepVelocity();
     }
 
     /// <summary>Puts the car at a place and heading at rest.</summary>
@@ -112,6 +113,7 @@ public sealed partial class VehicleController : Component
         Transform.SetPositionAndRotation(position, rotation);
         ResetMotion();
         _offWheelsTime = 0;
+        _heldHeading = null;
     }
 
     protected internal override void OnEnable()
@@ -129,18 +131,21 @@ public sealed partial class VehicleController : Component
     protected internal override void OnFixedUpdate()
     {
         var rb = Rigidbody;
-        if (rb is null || !rb.IsActiveAndEnabled || rb.IsKinematic) return;
+        if (rb is null || !rb.IsActiveAndEnabled || rb.IsKinematic) { ForgetStepVelocity(); return; }
         float dt = Time.FixedDeltaTime;
         if (dt <= 0) return;
         _lastInput = GatherInput(dt);
+        DetectImpact(dt, rb, new Frame(rb));
         var frame = new Frame(rb);
         UpdateSteering(dt, frame);
         UpdateSuspension(dt, rb, frame);
         ApplyTyres(dt, rb, frame);
+        HoldStraight(dt, rb, frame);
         ApplyAerodynamics(dt, rb, frame);
         UpdateAir(dt, rb, frame);
         UpdateUpright(dt, rb, frame);
         UpdateState(rb);
+        RememberStepVelocity(rb);
     }
 
     protected internal override void OnLateUpdate() => UpdateVisuals(Time.DeltaTime);

@@ -22,8 +22,8 @@ public sealed partial class VehicleControlsOverlay
         switch (VehicleSettings.MobileControlMode)
         {
             case MobileControlMode.TouchButtons:
-                DrawArrow(painter, l.LeftButton, -1, LeftPressed);
-                DrawArrow(painter, l.RightButton, 1, RightPressed);
+                DrawArrow(painter, l.LeftButton, -1, LeftLit);
+                DrawArrow(painter, l.RightButton, 1, RightLit);
                 break;
             case MobileControlMode.Tilt:
                 DrawTilt(painter, l.TiltBar);
@@ -32,9 +32,24 @@ public sealed partial class VehicleControlsOverlay
                 DrawWheel(painter, l.WheelCenter, l.WheelRadius);
                 break;
         }
-        DrawPedal(painter, l.BrakePedal, BrakePressed, Brake);
-        DrawPedal(painter, l.GasPedal, GasPressed, Gas);
-        DrawHandbrake(painter, l.HandbrakeButton, HandbrakePressed);
+        DrawPedal(painter, l.BrakePedal, BrakeLit, Brake);
+        DrawPedal(painter, l.GasPedal, GasLit, Gas);
+        DrawHandbrake(painter, l.HandbrakeButton, HandbrakeLit);
+        DrawModeName(painter);
+    }
+
+    private void DrawModeName(IPainter2D p)
+    {
+        var name = ModeNameShown;
+        if (name is null) return;
+        // Fades out over its last half second.
+        float left = ModeNameSeconds - (Time.UnscaledNow - _modeChangedAt);
+        float a = Math.Clamp(left / 0.5f, 0f, 1f);
+        float size = MathF.Max(18f, p.Size.Y * 0.045f);
+        var text = p.MeasureText(Ui.UiFonts.Bold, name, size);
+        var box = new Rect((p.Size.X - text.X) / 2 - size, p.Size.Y * 0.3f - size * 0.4f, text.X + size * 2, text.Y + size * 0.8f);
+        p.FillRoundedRect(box, box.Height / 2, Panel.WithAlpha(0.7f * a));
+        p.DrawText(Ui.UiFonts.Bold, name, new Vector2(box.X + size, box.Y + size * 0.4f), size, Glyph.WithAlpha(a));
     }
 
     private void DrawArrow(IPainter2D p, Rect r, int dir, bool pressed)
@@ -84,12 +99,13 @@ public sealed partial class VehicleControlsOverlay
         p.FillRoundedRect(bar, bar.Height / 2, GlyphDim.WithAlpha(0.35f));
         var c = bar.Center;
         p.FillRect(new Rect(c.X - 1, bar.Y - bar.Height * 0.5f, 2, bar.Height * 2), Glyph);
-        float x = c.X + _tilt * bar.Width / 2;
-        FillCircle(p, new Vector2(x, c.Y), bar.Height * 1.1f, _tilt == 0 ? Glyph : PanelPressed);
+        float tilt = _tilt != 0 ? _tilt : _shownSteer;
+        float x = c.X + tilt * bar.Width / 2;
+        FillCircle(p, new Vector2(x, c.Y), bar.Height * 1.1f, tilt == 0 ? Glyph : PanelPressed);
         // A little car that leans with the tilt, over the bar.
         float s = bar.Height * 1.6f;
         var carC = new Vector2(c.X, bar.Y - s * 1.4f);
-        float ang = _tilt * 25f * MathUtil.Deg2Rad;
+        float ang = tilt * 25f * MathUtil.Deg2Rad;
         Vector2 R(Vector2 v) => carC + new Vector2(v.X * MathF.Cos(ang) - v.Y * MathF.Sin(ang), v.X * MathF.Sin(ang) + v.Y * MathF.Cos(ang));
         p.FillQuad(R(new(-s * 1.4f, 0)), R(new(s * 1.4f, 0)), R(new(s * 1.4f, s * 0.55f)), R(new(-s * 1.4f, s * 0.55f)), Glyph);
         p.FillQuad(R(new(-s * 0.8f, -s * 0.5f)), R(new(s * 0.8f, -s * 0.5f)), R(new(s * 1.0f, 0)), R(new(-s * 1.0f, 0)), Glyph);
@@ -97,9 +113,10 @@ public sealed partial class VehicleControlsOverlay
 
     private void DrawWheel(IPainter2D p, Vector2 c, float r)
     {
-        float a = _wheelAngle * MathUtil.Deg2Rad;
+        float shown = _wheelHeld || _wheelAngle != 0 ? _wheelAngle : _shownSteer * WheelLockDegrees;
+        float a = shown * MathUtil.Deg2Rad;
         FillCircle(p, c, r * 1.04f, Panel);
-        var rim = _wheelHeld ? PanelPressed : Glyph;
+        var rim = _wheelHeld || shown != 0 ? PanelPressed : Glyph;
         RingSegments(p, c, r * 0.97f, r * 0.8f, rim);
         // Three spokes (left, right, down) and the hub, turned with the wheel.
         foreach (float spoke in Spokes)
@@ -114,7 +131,7 @@ public sealed partial class VehicleControlsOverlay
         FillCircle(p, c, r * 0.24f, rim);
         FillCircle(p, c, r * 0.14f, new Color(0.1f, 0.11f, 0.14f, 0.95f));
         // The top marker shows how far the wheel is turned.
-        RingArc(p, c, r * 0.99f, r * 0.78f, -98f + _wheelAngle, -82f + _wheelAngle, Brake);
+        RingArc(p, c, r * 0.99f, r * 0.78f, -98f + shown, -82f + shown, Brake);
     }
 
     private void FillCircle(IPainter2D p, Vector2 c, float r, Color color)

@@ -42,6 +42,33 @@ public sealed partial class VehicleControlsOverlay : EngineModule, IOverlay
     public bool BrakePressed { get; private set; }
     public bool HandbrakePressed { get; private set; }
 
+    /// <summary>Which control is lit now: pressed on screen, or by the keys or a gamepad doing the
+    /// same thing (so the controls show what the car is told whatever the device).</summary>
+    public bool LeftLit { get; private set; }
+    public bool RightLit { get; private set; }
+    public bool GasLit { get; private set; }
+    public bool BrakeLit { get; private set; }
+    public bool HandbrakeLit { get; private set; }
+
+    /// <summary>Seconds the control mode's name stays on screen after the mode changes.</summary>
+    public const float ModeNameSeconds = 2f;
+
+    /// <summary>The control mode's name while it is shown after a change, else null.</summary>
+    public string? ModeNameShown => IsShowing && Time.UnscaledNow - _modeChangedAt < ModeNameSeconds ? ModeName(_mode) : null;
+
+    /// <summary>The name shown for a control mode.</summary>
+    public static string ModeName(MobileControlMode mode) => mode switch
+    {
+        MobileControlMode.TouchButtons => "Buttons",
+        MobileControlMode.Tilt => "Tilt",
+        MobileControlMode.SteeringWheel => "Steering wheel",
+        _ => mode.ToString(),
+    };
+
+    private float _modeChangedAt = float.NegativeInfinity; // unscaled seconds
+    private bool _wasShowing;
+    private float _shownSteer; // keys' and gamepad's steering as the tilt marker and wheel show it
+
     /// <summary>The steering wheel's angle, degrees (positive clockwise).</summary>
     public float WheelAngle => _wheelAngle;
 
@@ -56,9 +83,15 @@ public sealed partial class VehicleControlsOverlay : EngineModule, IOverlay
     protected internal override void BeforeUpdate()
     {
         _owners.RemoveAll(o => !o.IsActiveAndEnabled);
-        if (!IsShowing) { Output = default; _wheelHeld = false; ClearPressed(); return; }
+        if (!IsShowing) { Output = default; _wheelHeld = false; ClearPressed(); _wasShowing = false; return; }
         var mode = VehicleSettings.MobileControlMode;
-        if (mode != _mode) { _mode = mode; _wheelAngle = 0; _wheelHeld = false; _tilt = 0; _tiltLive = false; _tiltPointerAtStart = Input.PointerPosition; }
+        if (mode != _mode)
+        {
+            // A change while the controls are up is the player's: say which mode is on now.
+            if (_wasShowing) _modeChangedAt = Time.UnscaledNow;
+            _mode = mode; _wheelAngle = 0; _wheelHeld = false; _tilt = 0; _tiltLive = false; _tiltPointerAtStart = Input.PointerPosition;
+        }
+        _wasShowing = true;
         var layout = Layout;
         var p = Input.PointerPosition;
         bool held = Input.PointerHeld;
@@ -83,6 +116,18 @@ public sealed partial class VehicleControlsOverlay : EngineModule, IOverlay
         }
         float drive = (GasPressed ? 1f : 0f) - (BrakePressed ? 1f : 0f);
         Output = new VehicleInput(steer, drive, HandbrakePressed);
+        LightForEveryDevice();
+    }
+
+    private void LightForEveryDevice()
+    {
+        float keySteer = Input.Horizontal, keyDrive = Input.Vertical;
+        LeftLit = LeftPressed || keySteer < -0.3f;
+        RightLit = RightPressed || keySteer > 0.3f;
+        GasLit = GasPressed || keyDrive > 0.3f;
+        BrakeLit = BrakePressed || keyDrive < -0.3f;
+        HandbrakeLit = HandbrakePressed || VehicleController.HandbrakeHeld;
+        _shownSteer = MathUtil.MoveTowards(_shownSteer, Math.Clamp(keySteer, -1f, 1f), 4f * Time.UnscaledDeltaTime);
     }
 
     private float UpdateTilt(Vector2 p, bool onPedal)
@@ -122,5 +167,9 @@ public sealed partial class VehicleControlsOverlay : EngineModule, IOverlay
         return _wheelAngle / WheelLockDegrees;
     }
 
-    private void ClearPressed() => LeftPressed = RightPressed = GasPressed = BrakePressed = HandbrakePressed = false;
+    private void ClearPressed()
+    {
+        LeftPressed = RightPressed = GasPressed = BrakePressed = HandbrakePressed = false;
+        LeftLit = RightLit = GasLit = BrakeLit = HandbrakeLit = false;
+    }
 }

@@ -12,6 +12,10 @@ public sealed class TrailerSound : Behaviour
 
     private AudioSource? _engine;
     private AudioSource? _effects;
+    private float _engineVolume;
+
+    /// <summary>Seconds the engine takes to come in at the start and to die away at the end.</summary>
+    public const float EngineFadeSeconds = 0.25f;
 
     protected override void OnStart()
     {
@@ -19,7 +23,9 @@ public sealed class TrailerSound : Behaviour
         _engine = GameObject.AddComponent<AudioSource>();
         _engine.Clip = SoundSynth.EngineHum;
         _engine.Loop = true;
-        _engine.Volume = 0.45f * volume;
+        _engineVolume = 0.45f * volume;
+        // Comes in from silence over a few frames rather than at full level (a click).
+        _engine.Volume = 0f;
         _engine.Play();
         _effects = GameObject.AddComponent<AudioSource>();
         _effects.Volume = volume;
@@ -38,6 +44,10 @@ public sealed class TrailerSound : Behaviour
         float t = Director.Time;
         float load = t < 3.4f ? t / 3.4f : t < 5.0f ? 0.35f : 0.8f;
         _engine.Pitch = SoundSynth.EngineHumPitch(load);
+        // In over the first moments and out over the last, so the hum neither starts nor stops with a click.
+        float fadeIn = Math.Clamp(t / EngineFadeSeconds, 0f, 1f);
+        float fadeOut = Math.Clamp((Director.Duration - t) / EngineFadeSeconds, 0f, 1f);
+        _engine.Volume = _engineVolume * Math.Min(fadeIn, fadeOut);
     }
 
     private void OnSignal(string name)

@@ -4,6 +4,7 @@ using Stuntway.Engine.Physics;
 using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Scenes;
 using Stuntway.Engine.Vehicles;
+using Stuntway.Game.Audio;
 
 namespace Stuntway.Game.SceneBuilders;
 
@@ -33,6 +34,7 @@ public static class DriveTestScene
 
         var car = VehicleBuilder.Build("Car", new VehicleStats(0.6f, 0.6f, 0.6f, 0.6f), position: StartPosition);
         VehicleBuilder.AddVisuals(car, VehicleBody.Default, Color.Hex("#2F7FE0"));
+        CarSounds.Attach(car);
 
         var camera = new GameObject("Main Camera");
         camera.AddComponent<Camera>();

@@ -18,6 +18,8 @@ public static class DriveTestTrack
     public const float NorthTurnZ = 280f, TurnRadius = 40f, EastX = 80f;
     public const float BankInner = 28f, BankOuter = 54f, BankDegrees = 32f;
     public const float GateZ = 60f;
+    /// <summary>The test wall's east face (x) and its ends (z), metres.</summary>
+    public const float WallX = -24f, WallStart = 20f, WallEnd = 220f;
 
     /// <summary>The autopilot's loop: up the west straight over the ramp, round the hairpin, down
     /// the east straight and round the banked turn back to the start.</summary>
@@ -73,6 +75,9 @@ public static class DriveTestTrack
         count += BuildRamp(parent);
         count += BuildBarriers(parent);
         count += BuildBank(parent);
+        // A long wall west of the west straight, for glancing and head-on hits.
+        Box(parent, "Wall", new Vector3(WallX - 0.5f, 0.8f, (WallStart + WallEnd) / 2), new Vector3(1, 1.6f, WallEnd - WallStart), Quaternion.Identity, Barrier);
+        count++;
         // A steep side slope beside the east straight, for climbing tests.
         Box(parent, "Slope", new Vector3(EastX + 16, 2.5f, 110), new Vector3(12, 0.6f, 50), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 28f * MathUtil.Deg2Rad), Banking);
         // Road strips, drawn only (the ground carries the car).
@@ -99,11 +104,13 @@ public static class DriveTestTrack
             verts.Add(new Vector3(half, y, z));
         }
         for (int i = 0; i < segments; i++) Quad(idx, i * 2, i * 2 + 1, i * 2 + 3, i * 2 + 2);
-        // The kicker's back wall down to the ground, facing the gap.
+        // The kicker's back wall down to the ground, facing the gap, with corners of its own at the
+        // lip so that the curve's smooth shading stops at the edge.
         int b = verts.Count;
         verts.Add(new Vector3(-half, 0, KickerEnd)); verts.Add(new Vector3(half, 0, KickerEnd));
-        Quad(idx, segments * 2 + 1, b + 1, b, segments * 2);
-        Mesh(parent, "Kicker", verts.ToArray(), idx.ToArray(), Ramp);
+        verts.Add(verts[segments * 2]); verts.Add(verts[segments * 2 + 1]);
+        Quad(idx, b + 3, b + 1, b, b + 2);
+        Mesh(parent, "Kicker", verts.ToArray(), idx.ToArray(), Ramp, smooth: true);
 
         // The landing: a deck at the kicker's height, then a long gentle slope back down.
         Box(parent, "Deck", new Vector3(0, KickerHeight / 2, (DeckStart + DeckEnd) / 2), new Vector3(2 * half, KickerHeight, DeckEnd - DeckStart), Quaternion.Identity, Ramp);
@@ -178,7 +185,7 @@ public static class DriveTestTrack
                 int v0 = i * row + j;
                 Quad(idx, v0, v0 + row, v0 + row + 1, v0 + 1);
             }
-        Mesh(parent, "Bank", verts.ToArray(), idx.ToArray(), Banking);
+        Mesh(parent, "Bank", verts.ToArray(), idx.ToArray(), Banking, smooth: true);
         return 1;
     }
 
@@ -196,6 +203,6 @@ public static class DriveTestTrack
     private static void Strip(Transform parent, Vector3 position, Vector3 size)
         => TrackKit.Decor(parent, "Road", position, size, Asphalt, uvPerMetre: 0);
 
-    private static MeshCollider Mesh(Transform parent, string name, Vector3[] vertices, int[] indices, Material look)
-        => TrackKit.SolidMesh(parent, name, vertices, indices, look);
+    private static MeshCollider Mesh(Transform parent, string name, Vector3[] vertices, int[] indices, Material look, bool smooth = false)
+        => TrackKit.SolidMesh(parent, name, vertices, indices, look, smooth);
 }

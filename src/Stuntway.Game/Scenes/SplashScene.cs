@@ -144,8 +144,9 @@ public static class SplashScene
             bar.RectTransform.SizeDelta = new Vector2(0, 96);
             bar.RectTransform.AnchoredPosition = Vector2.Zero;
         }
-        // The title fades in when the timeline shows it, mid-flip.
-        var logo = Backdrops.Logo(canvas, new Vector2(0, 170), 0.9f);
+        // The title fades in when the timeline shows it, mid-flip, high in the picture, just under
+        // the letterbox, so that it stays clear of the car in the last shot.
+        var logo = Backdrops.Logo(canvas, new Vector2(0, 285), 0.7f);
         logo.GameObject.AddComponent<CanvasGroup>();
         logo.GameObject.AddComponent<Animator>().DefaultState = Animator.FadeInState;
 

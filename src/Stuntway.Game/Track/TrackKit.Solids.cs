@@ -30,7 +30,7 @@ public sealed partial class TrackKit
 
     /// <summary>A surface of triangles, drawn flat-shaded and collided; vertices in world space,
     /// faces wound to point along (b − a) × (c − a), the side that is driven on.</summary>
-    public static MeshCollider SolidMesh(Transform parent, string name, Vector3[] vertices, int[] indices, Material look)
+    public static MeshCollider SolidMesh(Transform parent, string name, Vector3[] vertices, int[] indices, Material look, bool smooth = false)
     {
         var go = new GameObject(name, parent);
         var collider = go.AddComponent<MeshCollider>();
@@ -38,7 +38,9 @@ public sealed partial class TrackKit
         var uvs = new Vector2[vertices.Length];
         for (int i = 0; i < uvs.Length; i++) uvs[i] = new Vector2(vertices[i].X, vertices[i].Z) * 0.25f;
         var mesh = new Mesh(name, (Vector3[])vertices.Clone(), new Vector3[vertices.Length], uvs, (int[])indices.Clone());
-        mesh.MakeFlatShaded();
+        // Curved pieces shade smoothly across their shared corners; the rest keep the faceted look.
+        if (smooth) MeshFactory.SmoothNormals(mesh);
+        else mesh.MakeFlatShaded();
         Draw(go, mesh, look);
         return collider;
     }

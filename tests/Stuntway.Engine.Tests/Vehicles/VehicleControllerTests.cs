@@ -166,7 +166,7 @@ public class VehicleControllerTests
         Assert.Equal(StoredPathHash, first);
     }
 
-    private const long StoredPathHash = 7120760444835114585;
+    private const long StoredPathHash = -1128906814397841308;
 
     private static long RecordPath()
     {
