@@ -22,7 +22,7 @@ public sealed class TyreSmoke : Behaviour
     public float PuffsPerSecond = 14f;
 
     /// <summary>Opacity of a new puff, 0 to 1.</summary>
-    public float Thickness = 0.45f;
+    public float Thickness = 0.28f;
 
     private struct Puff
     {
@@ -62,7 +62,8 @@ public sealed class TyreSmoke : Behaviour
             var go = new GameObject("Puff", _holder.Transform);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = _ball;
-            var m = new Material("Smoke", new Color(0.86f, 0.86f, 0.88f, 0f)) { Transparent = true };
+            // Unlit: a puff of smoke has no hard facets for the sun to pick out.
+            var m = new Material("Smoke", new Color(0.9f, 0.9f, 0.92f, 0f)) { Transparent = true, Unlit = true };
             r.SharedMaterial = m;
             r.Enabled = false;
             _puffs[i] = new Puff { Transform = go.Transform, Renderer = r, Material = m };
