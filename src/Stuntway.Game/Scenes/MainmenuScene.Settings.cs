@@ -102,7 +102,7 @@ public static partial class MainmenuScene
         sound.musicSounds = SoundSynth.MusicLoops.ToArray();
         sound.pool = new[]
         {
-            new MenuAudioPool { name = "Click", type = AudioLibrary.ButtonClick, clips = new[] { SoundSynth.Click }, minInterval = GameplayScene.MinInterval(AudioLibrary.ButtonClick) },
+            new MenuAudioPool { name = "Click", type = AudioLibrary.ButtonClick, clips = new[] { SoundSynth.Click }, minInterval = GameplayScene.MinInterval(AudioLibrary.ButtonClick), realTime = true },
             new MenuAudioPool { name = "Cheers", type = AudioLibrary.Cheers, clips = new[] { SoundSynth.Cheer }, minInterval = GameplayScene.MinInterval(AudioLibrary.Cheers) },
         };
     }
