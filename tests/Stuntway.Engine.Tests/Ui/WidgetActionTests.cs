@@ -158,6 +158,30 @@ public class WidgetActionTests
         Assert.False(Input.GetButton(GamepadButton.South), "a scripted button let go is released");
     }
 
+    [Fact]
+    public void Keyboard_FocusedButtonUnderACover_IsNotPressedThroughIt()
+    {
+        var log = new List<string>();
+        Canvas cover = null!;
+        using var app = UiTest.App(_ =>
+        {
+            var canvas = UiFactory.Canvas("Canvas");
+            UiFactory.Button(canvas.Transform, "A", "A", new Vector2(200, 80), () => log.Add("A"));
+            cover = UiFactory.Canvas("Cover", sortingOrder: 10);
+            UiFactory.Image(cover.Transform, "Shade", Vector2.Zero, Stuntway.Engine.Rendering.Color.Black, 0f).RectTransform.Stretch();
+            cover.Enabled = false;
+        });
+        app.RunFrames(1);
+        Press(app, Key.Tab);
+        Assert.Equal("A", app.Ui().Focused?.Name);
+        cover.Enabled = true;
+        Press(app, Key.Enter);
+        Assert.Empty(log);
+        cover.Enabled = false;
+        Press(app, Key.Enter);
+        Assert.Equal(new[] { "A" }, log);
+    }
+
     private static void Press(Stuntway.TestKit.TestApp app, GamepadButton button)
     {
         app.Runtime.InputState.SetScriptButton(button, true);
