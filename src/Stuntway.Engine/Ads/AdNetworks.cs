@@ -99,9 +99,14 @@ public sealed class AdNetworks : EngineModule
         if (_timers.Count == 0) return;
         double now = Now + 1e-9;
         _due.Clear();
-        foreach (var t in _timers) if (t.DueAt <= now) _due.Add(t);
+        // No lambda over `now`: its closure would be allocated on every frame, timers or not.
+        for (int i = _timers.Count - 1; i >= 0; i--)
+        {
+            if (_timers[i].DueAt > now) continue;
+            _due.Add(_timers[i]);
+            _timers.RemoveAt(i);
+        }
         if (_due.Count == 0) return;
-        _timers.RemoveAll(t => t.DueAt <= now);
         _due.Sort(static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order));
         foreach (var t in _due)
         {

@@ -33,13 +33,13 @@ public sealed partial class AdsController
     /// Which advert or network earned the reward does not matter.</summary>
     public void OncompleteRewarded()
     {
-        var garage = GameObject.FindObjectOfType<IGarageAdReward>();
+        var garage = GameObject.FindObjectOfType<IGarageAdReward>(includeInactive: true);
         if (garage is not null && garage.giveItemAdReward)
         {
             garage.giveItemAdReward = false;
             garage.BuyWithAdsReward();
         }
-        var shop = GameObject.FindObjectOfType<IShopAdReward>();
+        var shop = GameObject.FindObjectOfType<IShopAdReward>(includeInactive: true);
         if (shop is not null && shop.giveRewardWithAd)
         {
             shop.giveRewardWithAd = false;
@@ -47,7 +47,7 @@ public sealed partial class AdsController
         }
         if (ApplicationController._RewardTriggerValue == RewardTriggers.Spin)
         {
-            var reel = GameObject.FindObjectOfType<IRewardReel>();
+            var reel = GameObject.FindObjectOfType<IRewardReel>(includeInactive: true);
             if (reel is not null)
             {
                 reel.Spin();

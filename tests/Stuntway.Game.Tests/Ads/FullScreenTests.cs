@@ -119,6 +119,22 @@ public class FullScreenTests
         Assert.Equal((2, 1, 1), (Garage.Paid, Shop.Paid, Reel.Spins));
     }
 
+    [Theory]
+    [InlineData(true, RewardTriggers.Spin, 1, 1)]
+    [InlineData(false, RewardTriggers.Spin, 0, 1)]
+    [InlineData(true, RewardTriggers.None, 1, 0)]
+    public void Dispatch_PaysAMarkedGarageEvenWhileHidden_AndSpinsOnlyForTheSpinTrigger(bool marked, RewardTriggers trigger, int paid, int spins)
+    {
+        using var app = Boot(Sim());
+        var garage = Garage;
+        garage.GameObject.SetActive(false);
+        garage.giveItemAdReward = marked;
+        ApplicationController._RewardTriggerValue = trigger;
+        Controller.OncompleteRewarded();
+        Assert.Equal((paid, spins, 0), (garage.Paid, Reel.Spins, Shop.Paid));
+        Assert.False(garage.giveItemAdReward);
+    }
+
     [Fact]
     public void RewardedInterstitial_ShowsWhenNoRewardedAdvertIsReady_AndIsLoadedAgainOnClose()
     {
