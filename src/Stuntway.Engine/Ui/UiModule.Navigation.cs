@@ -51,7 +51,16 @@ public sealed partial class UiModule
             return;
         }
 
-        if (Input.ConfirmPressed && _focused is not null && _keyboardFocus) _focused.OnSubmit();
+        // Keys press only what the pointer could reach: a widget under a loading screen or a
+        // full-screen advert keeps its focus but is not pressed through them.
+        if (Input.ConfirmPressed && _focused is not null && _keyboardFocus && Reachable(_focused)) _focused.OnSubmit();
+    }
+
+    /// <summary>True when a press at the widget's centre would reach it (nothing covers it).</summary>
+    private bool Reachable(Selectable s)
+    {
+        var hit = Raycast(s.RectTransform.ScreenCenter);
+        return hit is not null && ClickTargetFrom(hit.GameObject) == s;
     }
 
     private void FocusFirst()

@@ -84,12 +84,13 @@ public static class DesktopSettings
     /// the command line opened it).</summary>
     public static bool WindowChosen => Prefs.HasKey(FullScreenKey) || Prefs.HasKey(WindowWidthKey);
 
-    /// <summary>Applies every stored setting; the window only once the player has chosen one.</summary>
+    /// <summary>Applies every stored setting. The window and vertical sync only once the player has
+    /// chosen them: until then they stay as the app opened the window (a benchmark run turns vsync off).</summary>
     public static void ApplyAll()
     {
         if (WindowChosen) ApplyWindow();
         ApplyFrameRate();
-        Screen.SetVSync(VSync);
+        if (Prefs.HasKey(VSyncKey)) Screen.SetVSync(VSync);
         ApplyPostProcessing();
     }
 

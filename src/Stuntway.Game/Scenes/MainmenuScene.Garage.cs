@@ -36,7 +36,8 @@ public static partial class MainmenuScene
 
         // Category tabs; the shown category's tab carries its highlight.
         var tabs = UiFactory.Group(t, "Categories", new Vector2(5 * 130, 100));
-        tabs.Place(new Vector2(0.5f, 1), new Vector2(5 * 130, 100), new Vector2(0, -110));
+        // A little right of centre, clear of the Back and Settings buttons on a 4:3 screen.
+        tabs.Place(new Vector2(0.5f, 1), new Vector2(5 * 130, 100), new Vector2(70, -135));
         garage.CategoriesBtn = new Image?[5];
         var names = Enum.GetNames<CarCategories>();
         for (int c = 0; c < names.Length; c++)
@@ -60,7 +61,7 @@ public static partial class MainmenuScene
         prev.RectTransform.SizeDelta = next.RectTransform.SizeDelta = new Vector2(100, 140);
 
         var views = UiFactory.Group(t, "Views", new Vector2(420, 70));
-        views.Place(new Vector2(0.5f, 1), new Vector2(420, 70), new Vector2(0, -215));
+        views.Place(new Vector2(0.5f, 1), new Vector2(420, 70), new Vector2(70, -240));
         string[] viewNames = { "FRONT", "SIDE", "TOP" };
         for (int v = 0; v < viewNames.Length; v++)
         {

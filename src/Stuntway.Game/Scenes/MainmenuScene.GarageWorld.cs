@@ -34,17 +34,17 @@ public static partial class MainmenuScene
         var studioCam = new GameObject("StudioCamera", studio.Transform);
         var camera = studioCam.AddComponent<Camera>();
         camera.ClearMode = CameraClearMode.SolidColor;
-        camera.ClearColor = Color.FromBytes(44, 58, 86);
+        camera.ClearColor = Color.FromBytes(50, 54, 62);
         camera.FieldOfView = 30;
         camera.CullingMask = 1 << CarPortraitStudio.StageLayer;
         camera.PostProcessing = false;
         camera.Depth = -10;
-        studioCam.Transform.Position = StudioAt + new Vector3(7.4f, 3.4f, 8.6f);
+        studioCam.Transform.Position = StudioAt + new Vector3(4.9f, 2.3f, 5.7f);
         studioCam.Transform.LookAt(StudioAt + new Vector3(0, 0.55f, 0));
         var floor = new GameObject("StudioFloor", stage.Transform);
         var fr = floor.AddComponent<MeshRenderer>();
         fr.Mesh = MeshFactory.Cylinder(3.4f, 0.05f, 40, name: "Studio floor");
-        fr.SharedMaterial = new Material("Studio floor", Color.FromBytes(70, 84, 112));
+        fr.SharedMaterial = new Material("Studio floor", Color.FromBytes(104, 106, 112));
         fr.Layer = CarPortraitStudio.StageLayer;
         floor.Transform.LocalPosition = new Vector3(0, -0.03f, 0);
 

@@ -24,33 +24,35 @@ public static partial class MainmenuScene
         var t = card.Transform;
 
         // Left: sound and steering.
-        Label(t, "SoundHeading", "SOUND", 40, new Vector2(560, 60), new Vector2(-560, 280), UiTheme.Accent);
-        Label(t, "MusicCaption", "MUSIC", 32, new Vector2(200, 50), new Vector2(-700, 210), UiTheme.TextDim, align: TextAnchor.MiddleLeft);
-        var music = UiFactory.Slider(t, "MusicSlider", new Vector2(380, 26), 1f);
-        music.RectTransform.AnchoredPosition = new Vector2(-430, 210);
+        Label(t, "SoundHeading", "SOUND", 40, new Vector2(440, 60), new Vector2(-600, 280), UiTheme.Accent);
+        Label(t, "MusicCaption", "MUSIC", 30, new Vector2(160, 50), new Vector2(-720, 210), UiTheme.TextDim, align: TextAnchor.MiddleLeft);
+        var music = UiFactory.Slider(t, "MusicSlider", new Vector2(290, 26), 1f);
+        music.RectTransform.AnchoredPosition = new Vector2(-500, 210);
         music.OnValueChanged.AddListener(_ => settings.MusicVol());
         settings.MusicSliderVol = music;
-        Label(t, "EffectsCaption", "EFFECTS", 32, new Vector2(200, 50), new Vector2(-700, 130), UiTheme.TextDim, align: TextAnchor.MiddleLeft);
-        var sfx = UiFactory.Slider(t, "EffectsSlider", new Vector2(380, 26), 1f);
-        sfx.RectTransform.AnchoredPosition = new Vector2(-430, 130);
+        Label(t, "EffectsCaption", "EFFECTS", 30, new Vector2(160, 50), new Vector2(-720, 130), UiTheme.TextDim, align: TextAnchor.MiddleLeft);
+        var sfx = UiFactory.Slider(t, "EffectsSlider", new Vector2(290, 26), 1f);
+        sfx.RectTransform.AnchoredPosition = new Vector2(-500, 130);
         sfx.OnValueChanged.AddListener(_ => settings.MasterVol());
         settings.MasterSliderVol = sfx;
 
-        Label(t, "ControlsHeading", "STEERING", 40, new Vector2(560, 60), new Vector2(-560, 30), UiTheme.Accent);
+        Label(t, "ControlsHeading", "STEERING", 40, new Vector2(440, 60), new Vector2(-600, 30), UiTheme.Accent);
         settings.controls = new Image?[ControlNames.Length];
         for (int i = 0; i < ControlNames.Length; i++)
         {
             int scheme = i;
-            var b = MenuButton(t, "Controls" + ControlNames[i], ControlNames[i], new Vector2(180, 84), new Vector2(-750 + i * 195, -60),
+            var b = MenuButton(t, "Controls" + ControlNames[i], ControlNames[i], new Vector2(150, 80), new Vector2(-740 + i * 155, -60),
                                () => settings.SelectControls(scheme), Color.White);
-            b.GetComponentInChildren<Text>()!.Color = Palette.Ink;
+            var caption = b.GetComponentInChildren<Text>()!;
+            caption.Color = Palette.Ink;
+            caption.FontSize = 28;
             settings.controls[i] = b.GetComponent<Image>();
         }
         settings.controlsHighlightedColor = UiTheme.Accent;
         settings.simpleColor = Color.FromBytes(150, 160, 180);
 
         // Beside it, the display; the right of the card stays clear for the large advert the panel gets.
-        Label(t, "DisplayHeading", "DISPLAY", 40, new Vector2(560, 60), new Vector2(-60, 280), UiTheme.Accent);
+        Label(t, "DisplayHeading", "DISPLAY", 40, new Vector2(440, 60), new Vector2(-110, 280), UiTheme.Accent);
         var rows = new (string Name, string Caption, Action Click)[]
         {
             ("WindowMode", "MODE", desktop.ToggleFullScreen),
@@ -63,8 +65,8 @@ public static partial class MainmenuScene
         for (int i = 0; i < rows.Length; i++)
         {
             float y = 210 - i * 72;
-            Label(t, rows[i].Name + "Caption", rows[i].Caption, 28, new Vector2(260, 50), new Vector2(-210, y), UiTheme.TextDim, align: TextAnchor.MiddleLeft);
-            var b = MenuButton(t, rows[i].Name + "Button", "", new Vector2(260, 62), new Vector2(80, y), rows[i].Click, UiTheme.PanelLight);
+            Label(t, rows[i].Name + "Caption", rows[i].Caption, 28, new Vector2(220, 50), new Vector2(-220, y), UiTheme.TextDim, align: TextAnchor.MiddleLeft);
+            var b = MenuButton(t, rows[i].Name + "Button", "", new Vector2(240, 62), new Vector2(60, y), rows[i].Click, UiTheme.PanelLight);
             values[i] = b.GetComponentInChildren<Text>()!;
         }
         desktop.windowModeText = values[0];
@@ -100,7 +102,7 @@ public static partial class MainmenuScene
         sound.musicSounds = SoundSynth.MusicLoops.ToArray();
         sound.pool = new[]
         {
-            new MenuAudioPool { name = "Click", type = AudioLibrary.ButtonClick, clips = new[] { SoundSynth.Click }, minInterval = GameplayScene.MinInterval(AudioLibrary.ButtonClick) },
+            new MenuAudioPool { name = "Click", type = AudioLibrary.ButtonClick, clips = new[] { SoundSynth.Click }, minInterval = GameplayScene.MinInterval(AudioLibrary.ButtonClick), realTime = true },
             new MenuAudioPool { name = "Cheers", type = AudioLibrary.Cheers, clips = new[] { SoundSynth.Cheer }, minInterval = GameplayScene.MinInterval(AudioLibrary.Cheers) },
         };
     }

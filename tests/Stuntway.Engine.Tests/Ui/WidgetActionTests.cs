@@ -127,6 +127,69 @@ public class WidgetActionTests
         Assert.Equal("A", app.Ui().Focused?.Name);
     }
 
+    [Fact]
+    public void Gamepad_ScriptedDpadAndSouth_MoveTheFocusAndPress_AndAFirstTweenStartedByThePressIsSafe()
+    {
+        var log = new List<string>();
+        using var app = UiTest.App(_ =>
+        {
+            var canvas = UiFactory.Canvas("Canvas");
+            UiFactory.Button(canvas.Transform, "A", "A", new Vector2(200, 80), () => log.Add("A")).RectTransform.AnchoredPosition = new Vector2(-300, 0);
+            var b = UiFactory.Button(canvas.Transform, "B", "B", new Vector2(200, 80), () =>
+            {
+                log.Add("B");
+                // The widget module presses buttons in its own update: a tween module made here joins mid-frame.
+                Stuntway.Engine.Tweening.Tweens.To(() => 0f, _ => { }, 1f, 0.1f);
+            });
+            b.RectTransform.AnchoredPosition = new Vector2(300, 0);
+        });
+        app.RunFrames(1);
+        Press(app, GamepadButton.DpadRight);
+        Press(app, GamepadButton.DpadRight);
+        Assert.Equal("B", app.Ui().Focused?.Name);
+        Press(app, GamepadButton.South);
+        Assert.Equal(new[] { "B" }, log);
+        // Held for several frames, it presses once.
+        app.Runtime.InputState.SetScriptButton(GamepadButton.South, true);
+        app.RunFrames(3);
+        Assert.Equal(new[] { "B", "B" }, log);
+        app.Runtime.InputState.SetScriptButton(GamepadButton.South, false);
+        app.RunFrames(1);
+        Assert.False(Input.GetButton(GamepadButton.South), "a scripted button let go is released");
+    }
+
+    [Fact]
+    public void Keyboard_FocusedButtonUnderACover_IsNotPressedThroughIt()
+    {
+        var log = new List<string>();
+        Canvas cover = null!;
+        using var app = UiTest.App(_ =>
+        {
+            var canvas = UiFactory.Canvas("Canvas");
+            UiFactory.Button(canvas.Transform, "A", "A", new Vector2(200, 80), () => log.Add("A"));
+            cover = UiFactory.Canvas("Cover", sortingOrder: 10);
+            UiFactory.Image(cover.Transform, "Shade", Vector2.Zero, Stuntway.Engine.Rendering.Color.Black, 0f).RectTransform.Stretch();
+            cover.Enabled = false;
+        });
+        app.RunFrames(1);
+        Press(app, Key.Tab);
+        Assert.Equal("A", app.Ui().Focused?.Name);
+        cover.Enabled = true;
+        Press(app, Key.Enter);
+        Assert.Empty(log);
+        cover.Enabled = false;
+        Press(app, Key.Enter);
+        Assert.Equal(new[] { "A" }, log);
+    }
+
+    private static void Press(Stuntway.TestKit.TestApp app, GamepadButton button)
+    {
+        app.Runtime.InputState.SetScriptButton(button, true);
+        app.RunFrames(1);
+        app.Runtime.InputState.SetScriptButton(button, false);
+        app.RunFrames(1);
+    }
+
     private static void Press(Stuntway.TestKit.TestApp app, Key key)
     {
         app.Runtime.InputState.SetScriptKey(key, true);

@@ -16,16 +16,17 @@ public class DesktopSettingsTests
     }
 
     [Fact]
-    public void FreshInstall_WindowLeftAsOpened_60Cap_VSyncOn_PostProcessingOn()
+    public void FreshInstall_WindowAndVSyncLeftAsOpened_60Cap_PostProcessingOn()
     {
         using var app = BootSettled();
         Assert.Empty(app.Backend.WindowModeRequests);
-        Assert.Equal(new[] { true }, app.Backend.VSyncRequests);
+        Assert.Empty(app.Backend.VSyncRequests);
         Assert.Equal(60, Time.TargetFrameRate);
         Assert.True(Camera.Main!.PostProcessing, "post-processing is on with enough memory");
         Assert.Equal("WINDOW", Panel.windowModeText!.Content);
         Assert.Equal("1280 x 720", Panel.windowSizeText!.Content);
         Assert.Equal("60 FPS", Panel.frameRateText!.Content);
+        Assert.Equal("ON", Panel.vSyncText!.Content);
     }
 
     [Fact]

@@ -278,6 +278,18 @@ public class GarageTests
     }
 
     [Fact]
+    public void Prices_FirstCarOfEveryCategoryFree_FiveLevelsOfPayBuyACarOfCategoryC()
+    {
+        using var app = BootSettled();
+        Assert.Equal(0, Garage.DmenuVehicles[0].priceCoins);
+        Assert.All(new[] { Garage.DmenuVehicles, Garage.CmenuVehicles, Garage.BmenuVehicles, Garage.AmenuVehicles, Garage.SmenuVehicles },
+                   list => Assert.True(list.Length > 1, "every category has cars to buy"));
+        // A level pays 1000 coins: five of them buy a category C car that is not given away.
+        Assert.Contains(Garage.CmenuVehicles.Skip(1), c => c.priceCoins <= 5 * 1000);
+        Assert.All(Garage.SmenuVehicles.Skip(1), c => Assert.True(c.priceCoins > 5 * 1000, $"{c.vehicleName} costs more than five levels pay"));
+    }
+
+    [Fact]
     public void StoredCarPastTheList_ShowsCarZero()
     {
         using var app = BootSettled(() => Prefs.SetInt("2lastSelectedInventoryItem", 40));

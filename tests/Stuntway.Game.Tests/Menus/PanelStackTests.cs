@@ -104,6 +104,21 @@ public class PanelStackTests
         Assert.Equal(new[] { 0 }, StackIndexes());
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(11)]
+    public void OpenPanel_NumberNotInTheList_LogsIt_ChangesNothing(int panel)
+    {
+        using var app = BootSettled();
+        using var errors = new ErrorLog();
+        Stack.AddPanelToStackAndLoad(panel);
+        Assert.Equal(new[] { 0 }, StackIndexes());
+        Assert.Equal(0, Stack.currentpanelIndex);
+        Assert.False(LoadingController.instance!.containerGO!.Enabled, "no cover for a change that did not happen");
+        Assert.Single(errors.Lines);
+        Assert.Contains($"no panel {panel}", errors.Lines[0]);
+    }
+
     [Fact]
     public void CloseTop_OnlyMainOnStack_ChangesNothing()
     {
