@@ -18,12 +18,15 @@ public sealed partial class RaylibBackend
     private bool _hasBaseline;
     private Matrix4x4 _baselineView, _baselineProjection;
     private Vector3 _baselineClear;
+    private bool _baselineSky, _baselineGrade, _baselineFullPass;
 
     private int _drawCalls, _triangles, _camerasDrawn, _postDrawn, _culled;
 
     // Lighting of the frame, in the library's space.
     private Vector3 _lightDir;
     private Vector3 _lightColor;
+    private Vector3 _sunDirection;
+    private int _postPasses;
 
     // What the surface program was last set to, so unchanged values are not sent again.
     private EngineMaterial? _lastMaterial;
@@ -51,7 +54,7 @@ public sealed partial class RaylibBackend
         public int Compare(SeeThrough a, SeeThrough b) => b.Distance.CompareTo(a.Distance);
     }
 
-    private void ResetFrameCounters() => _drawCalls = _triangles = _camerasDrawn = _postDrawn = _culled = 0;
+    private void ResetFrameCounters() => _drawCalls = _triangles = _camerasDrawn = _postDrawn = _culled = _postPasses = 0;
 
     private void DrawCameras(RenderModule module)
     {
@@ -71,6 +74,7 @@ public sealed partial class RaylibBackend
         var settings = module.Settings;
         var light = module.Light;
         var dir = light is not null ? light.Direction : DirectionalLight.DefaultDirection;
+        _sunDirection = dir;
         _lightDir = RaylibConvert.Vector(dir);
         var lc = light?.Color ?? new Rendering.Color(1f, 0.96f, 0.88f);
         _lightColor = Rgb(lc) * (light?.Intensity ?? 0.68f);
@@ -94,8 +98,9 @@ public sealed partial class RaylibBackend
     private void DrawCamera(Camera cam, RenderModule module, RenderSettings settings)
     {
         bool toTarget = cam.TargetTexture is not null;
-        var dest = toTarget ? _resources.GetRenderTarget(cam.TargetTexture!) : _picture;
-        int destW = dest.Texture.Width, destH = dest.Texture.Height;
+        var target = toTarget ? _resources.GetRenderTarget(cam.TargetTexture!) : default;
+        int destW = toTarget ? target.Texture.Width : (int)RenderSize.X;
+        int destH = toTarget ? target.Texture.Height : (int)RenderSize.Y;
         var rect = toTarget ? new Rect(0, 0, destW, destH) : Camera.ViewportPixels(cam.Viewport, destW, destH);
         int x = (int)rect.X, y = (int)rect.Y, w = (int)rect.Width, h = (int)rect.Height;
         if (w <= 0 || h <= 0) return;
@@ -104,60 +109,82 @@ public sealed partial class RaylibBackend
         bool record = _recordBaseline && !toTarget;
         if (record) { _baselineCount = 0; _recordBaseline = false; _hasBaseline = true; }
 
-        // Post-processing reads the camera's own picture, so a camera that keeps what earlier cameras
-        // drew (depth-only clearing) cannot have it.
-        bool post = cam.PostProcessing && _postOk && cam.ClearMode != CameraClearMode.DepthOnly;
-        if (post)
+        // Post-processing reads or grades the camera's own picture, so a camera that keeps what
+        // earlier cameras drew (depth-only clearing) cannot have it.
+        bool post = cam.PostProcessing && cam.ClearMode != CameraClearMode.DepthOnly && _postQuality != PostProcessingQuality.Off;
+        bool fullPass = post && _postQuality == PostProcessingQuality.Full && _postOk;
+        if (post) _postDrawn++;
+        if (record) { _baselineGrade = post; _baselineFullPass = fullPass; }
+        if (fullPass)
         {
-            _postDrawn++;
+            // The scene into a scratch picture of the camera's size, then one pass (edge smoothing,
+            // grade, vignette) from it straight into the destination.
+            _postPasses++;
             var temp = TempTarget(w, h);
             RL.BeginTextureMode(temp);
-            DrawScene(cam, view, 0, 0, w, h, w, h, module, settings, record);
+            DrawScene(cam, view, 0, 0, w, h, w, h, module, settings, record, grade: false);
             RL.EndTextureMode();
 
-            RL.BeginTextureMode(dest);
+            BeginDestination(toTarget, target);
             RL.BeginShaderMode(_post);
             SetUniform(_post, _locPostTexel, new Vector2(1f / w, 1f / h));
             SetUniform(_post, _locPostGrade, new Vector4(settings.Saturation, settings.Contrast, settings.Exposure, settings.Vignette));
             SetUniform(_post, _locPostTint, Rgb(settings.GradeTint));
             RL.DrawTexturePro(temp.Texture, new Rectangle(0, 0, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
             RL.EndShaderMode();
-            RL.EndTextureMode();
+            EndDestination(toTarget);
         }
         else
         {
-            RL.BeginTextureMode(dest);
-            DrawScene(cam, view, x, destH - y - h, w, h, destW, destH, module, settings, record);
-            RL.EndTextureMode();
+            BeginDestination(toTarget, target);
+            DrawScene(cam, view, x, destH - y - h, w, h, destW, destH, module, settings, record, grade: post);
+            EndDestination(toTarget);
         }
     }
 
+    private void BeginDestination(bool toTarget, RenderTexture2D target)
+    {
+        if (toTarget) RL.BeginTextureMode(target);
+        else BeginPicture();
+    }
+
+    private void EndDestination(bool toTarget)
+    {
+        if (toTarget) RL.EndTextureMode();
+        else EndPicture();
+    }
+
     /// <summary>Draws one camera's scene into the bound target; <paramref name="vy"/> counts from the
-    /// bottom as the graphics card does.</summary>
+    /// bottom as the graphics card does. With <paramref name="grade"/> the surface programs grade
+    /// their pixels (the light form of post-processing). Order: opaque surfaces, then the sky where
+    /// nothing nearer was drawn (the depth test turns the covered pixels away before shading), then
+    /// see-through surfaces far to near, then lines.</summary>
     private void DrawScene(Camera cam, in CameraView view, int vx, int vy, int vw, int vh, int fbW, int fbH,
-                           RenderModule module, RenderSettings settings, bool record)
+                           RenderModule module, RenderSettings settings, bool record, bool grade)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
+        bool sky = cam.ClearMode == CameraClearMode.Sky;
         var clear = cam.ClearMode == CameraClearMode.SolidColor ? cam.ClearColor : settings.SkyHorizonColor;
-        if (cam.ClearMode == CameraClearMode.DepthOnly)
-        {
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
-        }
-        else
+        if (cam.ClearMode == CameraClearMode.SolidColor)
         {
             var c = RaylibConvert.Color(clear);
             Rlgl.ClearColor(c.R, c.G, c.B, 255);
             Rlgl.ClearScreenBuffers();
         }
+        else
+        {
+            // Depth only: the sky paints every pixel the scene leaves, and a depth-only camera keeps
+            // what is under it.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
         Rlgl.DisableScissorTest();
-        if (record) _baselineClear = Rgb(clear);
-
-        if (cam.ClearMode == CameraClearMode.Sky) DrawSky(view, vw, vh, settings);
+        if (record) { _baselineClear = Rgb(clear); _baselineSky = sky; }
+        SetGrade(grade, settings, vx, vy, vw, vh);
 
         var projection = RaylibConvert.ProjectionMatrix(view);
         var viewMatrix = RaylibConvert.ViewMatrix(view);
@@ -189,6 +216,14 @@ public sealed partial class RaylibBackend
             if (!view.IsSphereVisible(center, mesh.BoundsRadius * RaylibResources.MaxScale(world))) { _culled++; continue; }
             Submit(mesh, r.DrawMaterial, world, view, record);
         }
+        RestoreCulling();
+
+        if (sky)
+        {
+            DrawSky(view, vw, vh, settings, grade);
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(viewMatrix);
+        }
 
         if (_seeThroughCount > 0)
         {
@@ -201,15 +236,31 @@ public sealed partial class RaylibBackend
                 s = default; // let go of the references until the next frame
             }
             Rlgl.EnableDepthMask();
+            RestoreCulling();
         }
-        RestoreCulling();
 
+        if (grade && module.LineRenderers.Count > 0) RL.BeginShaderMode(_flat);
         DrawLines(module, view, mask, settings);
+        if (grade && module.LineRenderers.Count > 0) RL.EndShaderMode();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, fbW, fbH);
         Restore2D(fbW, fbH);
+    }
+
+    /// <summary>Turns the grade in the surface, sky and flat programs on or off for one camera.</summary>
+    private void SetGrade(bool on, RenderSettings settings, int vx, int vy, int vw, int vh)
+    {
+        for (int i = 0; i < _graded.Length; i++)
+        {
+            ref var g = ref _graded[i];
+            SetUniform(g.Shader, g.On, on ? 1f : 0f);
+            if (!on) continue;
+            SetUniform(g.Shader, g.Grade, new Vector4(settings.Saturation, settings.Contrast, settings.Exposure, settings.Vignette));
+            SetUniform(g.Shader, g.Tint, Rgb(settings.GradeTint));
+            SetUniform(g.Shader, g.Rect, new Vector4(vx, vy, vw, vh));
+        }
     }
 
     private void Submit(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world, in CameraView view, bool record)
@@ -283,9 +334,13 @@ public sealed partial class RaylibBackend
         _lastMaterial = null;
     }
 
-    private const int SkyColumns = 12, SkyRows = 10;
+    private const int SkyColumns = 12, SkyRows = 10, SunSegments = 24;
 
-    private void DrawSky(in CameraView view, int vw, int vh, RenderSettings settings)
+    // At the far end of the depth range: with the depth test on, only pixels that nothing nearer
+    // covered take the sky (the library compares less-or-equal, and clears depth to the far end).
+    private const float SkyDepth = -1f;
+
+    private void DrawSky(in CameraView view, int vw, int vh, RenderSettings settings, bool grade)
     {
         Restore2D(vw, vh);
         RL.BeginShaderMode(_sky);
@@ -299,6 +354,7 @@ public sealed partial class RaylibBackend
         SetUniform(_sky, _locSkySunDir, -_lightDir);
         SetUniform(_sky, _locSkySunColor, _lightColor);
         SetUniform(_sky, _locSkySunGlow, settings.SunGlow);
+        Rlgl.DisableDepthMask();
         Rlgl.SetTexture(_resources.White.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -308,22 +364,30 @@ public sealed partial class RaylibBackend
             for (int col = 0; col < SkyColumns; col++)
             {
                 float u0 = (float)col / SkyColumns, u1 = (float)(col + 1) / SkyColumns;
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(u0 * vw, v0 * vh);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(u0 * vw, v1 * vh);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(u1 * vw, v1 * vh);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(u1 * vw, v0 * vh);
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(u0 * vw, v0 * vh, SkyDepth);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(u0 * vw, v1 * vh, SkyDepth);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(u1 * vw, v1 * vh, SkyDepth);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(u1 * vw, v0 * vh, SkyDepth);
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         RL.EndShaderMode();
-        if (!view.Orthographic && settings.SunGlow > 0) DrawSunDisc(view, vw, vh, settings);
+        if (!view.Orthographic && settings.SunGlow > 0)
+        {
+            if (grade) RL.BeginShaderMode(_flat);
+            DrawSunDisc(view, vw, vh, settings);
+            if (grade) RL.EndShaderMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
-    /// <summary>The sun's disc: a small soft circle where the light comes from, when it is in view.</summary>
+    /// <summary>The sun's disc: a small soft circle where the light comes from, when it is in view,
+    /// behind everything the scene drew.</summary>
     private void DrawSunDisc(in CameraView view, int vw, int vh, RenderSettings settings)
     {
-        var toSun = -(_runtime?.FindModule<RenderModule>()?.Light?.Direction ?? DirectionalLight.DefaultDirection);
+        var toSun = -_sunDirection;
         var local = view.ToView(view.Position + toSun);
         if (local.Z <= 0.05f) return;
         var p = view.WorldToScreen(view.Position + toSun);
@@ -335,9 +399,31 @@ public sealed partial class RaylibBackend
         var core = RaylibConvert.Color(new Rendering.Color(1f, 0.99f, 0.94f, MathF.Min(1f, settings.SunGlow * 1.5f)));
         var halo = RaylibConvert.Color(sun with { A = 0.35f * settings.SunGlow });
         var clear = RaylibConvert.Color(sun with { A = 0 });
-        RL.DrawCircleGradient((int)px, (int)py, radius * 3.5f, halo, clear);
-        RL.DrawCircleV(new Vector2(px, py), radius, core);
+        Disc(px, py, radius * 3.5f, halo, clear);
+        Disc(px, py, radius, core, core);
+    }
+
+    /// <summary>A filled circle at the sky's depth, <paramref name="inner"/> at the centre fading to
+    /// <paramref name="outer"/> at the rim.</summary>
+    private void Disc(float cx, float cy, float r, Raylib_cs.Color inner, Raylib_cs.Color outer)
+    {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_resources.White.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < SunSegments; i++)
+        {
+            float a0 = MathF.Tau * i / SunSegments, a1 = MathF.Tau * (i + 1) / SunSegments;
+            Rlgl.Color4ub(inner.R, inner.G, inner.B, inner.A);
+            Rlgl.Vertex3f(cx, cy, SkyDepth);
+            Rlgl.Color4ub(outer.R, outer.G, outer.B, outer.A);
+            Rlgl.Vertex3f(cx + MathF.Sin(a1) * r, cy + MathF.Cos(a1) * r, SkyDepth);
+            Rlgl.Vertex3f(cx + MathF.Sin(a0) * r, cy + MathF.Cos(a0) * r, SkyDepth);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Top-left-origin pixel matrices for flat drawing into a target of the given size.</summary>

@@ -154,8 +154,15 @@ public sealed partial class RaylibBackend : IBackend
             Log.Error($"cannot save screenshot {path}: {e.Message}");
             return false;
         }
-        var image = RL.LoadImageFromTexture(_picture.Texture);
-        RL.ImageFlipVertical(ref image);
+        Raylib_cs.Image image;
+        if (_picture.Id != 0 && !_pictureDirect)
+        {
+            image = RL.LoadImageFromTexture(_picture.Texture);
+            RL.ImageFlipVertical(ref image);
+            // As shown: the window takes the colours, not the alpha translucent widgets left.
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        }
+        else image = RedrawIntoWindow();
         bool ok = RL.ExportImage(image, path);
         RL.UnloadImage(image);
         if (!ok) Log.Error($"cannot save screenshot {path}: the picture could not be written");
@@ -194,7 +201,7 @@ public sealed partial class RaylibBackend : IBackend
         if (wanted == _appliedFrameRate) return;
         _appliedFrameRate = wanted;
         // No rate from the game: the display's refresh with vsync, else 60.
-        RL.SetTargetFPS(wanted > 0 ? wanted : _options.VSync ? 0 : 60);
+        RL.SetTargetFPS(_options.Unpaced ? 0 : wanted > 0 ? wanted : _options.VSync ? 0 : 60);
     }
 
     private void TakeScreenshotNow()

@@ -2,8 +2,9 @@ namespace Stuntway.Engine.Raylib;
 
 /// <summary>
 /// The GLSL 330 programs: the lit surface (texture × colour × vertex colour, Lambert light from one
-/// sun, a sky/ground ambient, distance fog, texture offset and scale), the sky gradient, and the
-/// per-camera post-processing (edge smoothing, colour grading, vignette). Attribute and uniform
+/// sun, a sky/ground ambient, distance fog, texture offset and scale), the sky gradient, flat drawing,
+/// and the per-camera post-processing (edge smoothing, colour grading, vignette) in its two forms:
+/// the full pass over the camera's own picture, or the grade alone worked out in the other programs. Attribute and uniform
 /// names follow the library's defaults so that its mesh drawing fills the matrices and colour.
 /// </summary>
 internal static class RaylibShaders
@@ -55,8 +56,28 @@ internal static class RaylibShaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    // The picture's colour grade and vignette, worked out where a pixel is shaded (the light form of
+    // post-processing: no second picture and no extra pass). Grading is affine in the colour, so
+    // see-through surfaces blended over graded pixels give what grading the blend would.
+    private const string Grade = """
+        uniform float gradeOn;       // 1 while the camera grades in its surface programs
+        uniform vec4 grade;          // saturation, contrast, exposure, vignette
+        uniform vec3 tint;
+        uniform vec4 viewRect;       // the camera's pixels in the target: x, y from the bottom, w, h
+        vec3 applyGrade(vec3 c)
+        {
+            if (gradeOn < 0.5) return c;
+            c = c * grade.z * tint;
+            c = (c - 0.5) * grade.y + 0.5;
+            c = mix(vec3(dot(c, vec3(0.299, 0.587, 0.114))), c, grade.x);
+            vec2 q = (gl_FragCoord.xy - viewRect.xy) / viewRect.zw - 0.5;
+            float v = 1.0 - grade.w * smoothstep(0.25, 0.85, length(q * vec2(1.0, 0.8)) * 1.25);
+            return clamp(c * v, 0.0, 1.0);
+        }
+
+        """;
+
+    public const string LitFragment = "#version 330\n" + Grade + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLightFront;
@@ -76,7 +97,7 @@ internal static class RaylibShaders
             float fog = 0.0;
             if (fogParams.x > 1.5) fog = 1.0 - exp(-fogParams.w * d);
             else if (fogParams.x > 0.5) fog = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(albedo.rgb * light, fogColor, fog), albedo.a);
+            finalColor = vec4(applyGrade(mix(albedo.rgb * light, fogColor, fog)), albedo.a);
         }
         """;
 
@@ -134,12 +155,26 @@ internal static class RaylibShaders
         }
         """;
 
-    public const string SkyFragment = """
-        #version 330
+    public const string SkyFragment = "#version 330\n" + Grade + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         out vec4 finalColor;
-        void main() { finalColor = fragColor; }
+        void main() { finalColor = vec4(applyGrade(fragColor.rgb), 1.0); }
+        """;
+
+    /// <summary>The library's flat drawing (texture × colour) with the grade: lines and the sun's disc
+    /// of a camera that grades in its surface programs.</summary>
+    public const string FlatFragment = "#version 330\n" + Grade + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(applyGrade(c.rgb), c.a);
+        }
         """;
 
     public const string PostFragment = """
