@@ -17,6 +17,7 @@ public sealed partial class RaylibBackend
     private bool _direct;
     private bool _pictureDirect;
     private bool _covered;
+    private bool _recordFrame;
 
     /// <summary>True while the picture is drawn straight into the window (the drawing resolution is
     /// the window's): no offscreen picture and no copy, which under a software renderer are two
@@ -71,6 +72,8 @@ public sealed partial class RaylibBackend
     /// offscreen picture.</summary>
     private void DrawPicture(Vector2 size)
     {
+        _recordFrame = _baselineWanted;
+        _baselineWanted = false;
         CollectOverlays();
         _covered = false;
         for (int i = 0; i < _overlays.Count && !_covered; i++) _covered = _overlays[i].CoversScreen(size);
@@ -154,9 +157,11 @@ public sealed partial class RaylibBackend
 
     private void DrawOverlays(Vector2 size)
     {
+        _baselineWidgets.Clear();
         if (_overlays.Count == 0) return;
         BeginPicture();
         _painter.Begin(size);
+        _painter.Recording = _recordFrame ? _baselineWidgets : null;
         for (int i = 0; i < _overlays.Count; i++)
         {
             var o = _overlays[i];
@@ -171,6 +176,7 @@ public sealed partial class RaylibBackend
             }
         }
         _painter.End();
+        _painter.Recording = null;
         EndPicture();
     }
 

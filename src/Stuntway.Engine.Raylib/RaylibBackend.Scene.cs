@@ -19,6 +19,11 @@ public sealed partial class RaylibBackend
     private Matrix4x4 _baselineView, _baselineProjection;
     private Vector3 _baselineClear;
     private bool _baselineSky, _baselineGrade, _baselineFullPass;
+    private BaselineSky _baselineSkyState;
+    private Vector3 _baselineViewPos;
+    private (int X, int Y, int W, int H) _baselineRect;
+    private Vector4 _baselineGradeValues;
+    private Vector3 _baselineTint;
 
     private int _drawCalls, _triangles, _camerasDrawn, _postDrawn, _culled;
 
@@ -39,13 +44,6 @@ public sealed partial class RaylibBackend
         public Matrix4x4 Model;
         public bool Mirrored;
         public float Distance;
-    }
-
-    private struct BaselineItem
-    {
-        public Raylib_cs.Mesh Mesh;
-        public Matrix4x4 Model;
-        public Raylib_cs.Color Color;
     }
 
     private sealed class FarthestFirst : IComparer<SeeThrough>
@@ -79,15 +77,22 @@ public sealed partial class RaylibBackend
         var lc = light?.Color ?? new Rendering.Color(1f, 0.96f, 0.88f);
         _lightColor = Rgb(lc) * (light?.Intensity ?? 0.68f);
         float ambient = light?.Ambient ?? 1f;
-        SetUniform(_lit, _locLightDir, _lightDir);
-        SetUniform(_lit, _locLightColor, _lightColor);
-        SetUniform(_lit, _locAmbientSky, Rgb(settings.AmbientSkyColor) * ambient);
-        SetUniform(_lit, _locAmbientGround, Rgb(settings.AmbientGroundColor) * ambient);
-        SetUniform(_lit, _locFogParams, new Vector4((float)settings.FogMode, settings.FogStart, settings.FogEnd, settings.FogDensity));
-        SetUniform(_lit, _locFogColor, Rgb(settings.EffectiveFogColor));
+        var ambientSky = Rgb(settings.AmbientSkyColor) * ambient;
+        var ambientGround = Rgb(settings.AmbientGroundColor) * ambient;
+        var fogParams = new Vector4((float)settings.FogMode, settings.FogStart, settings.FogEnd, settings.FogDensity);
+        var fogColor = Rgb(settings.EffectiveFogColor);
+        foreach (var p in _litPrograms)
+        {
+            SetUniform(p.Shader, p.LightDir, _lightDir);
+            SetUniform(p.Shader, p.LightColor, _lightColor);
+            SetUniform(p.Shader, p.AmbientSky, ambientSky);
+            SetUniform(p.Shader, p.AmbientGround, ambientGround);
+            SetUniform(p.Shader, p.FogParams, fogParams);
+            SetUniform(p.Shader, p.FogColor, fogColor);
+        }
         _lastMaterial = null;
 
-        _recordBaseline = true;
+        _recordBaseline = _recordFrame;
         foreach (var cam in _cameraOrder)
         {
             if (!cam.IsActiveAndEnabled) continue;
@@ -183,7 +188,15 @@ public sealed partial class RaylibBackend
             Rlgl.ColorMask(true, true, true, true);
         }
         Rlgl.DisableScissorTest();
-        if (record) { _baselineClear = Rgb(clear); _baselineSky = sky; }
+        if (record)
+        {
+            _baselineClear = Rgb(clear);
+            _baselineSky = sky;
+            _baselineRect = (vx, vy, vw, vh);
+            _baselineGradeValues = new Vector4(settings.Saturation, settings.Contrast, settings.Exposure, settings.Vignette);
+            _baselineTint = Rgb(settings.GradeTint);
+            _baselineViewPos = RaylibConvert.Vector(view.Position);
+        }
         SetGrade(grade, settings, vx, vy, vw, vh);
 
         var projection = RaylibConvert.ProjectionMatrix(view);
@@ -192,7 +205,8 @@ public sealed partial class RaylibBackend
         Rlgl.SetMatrixModelView(viewMatrix);
         if (record) { _baselineView = viewMatrix; _baselineProjection = projection; }
         Rlgl.EnableDepthTest();
-        SetUniform(_lit, _locViewPos, RaylibConvert.Vector(view.Position));
+        var viewPos = RaylibConvert.Vector(view.Position);
+        foreach (var p in _litPrograms) SetUniform(p.Shader, p.ViewPos, viewPos);
 
         int mask = cam.CullingMask;
         _seeThroughCount = 0;
@@ -220,7 +234,7 @@ public sealed partial class RaylibBackend
 
         if (sky)
         {
-            DrawSky(view, vw, vh, settings, grade);
+            DrawSky(view, vw, vh, settings, grade, record);
             Rlgl.SetMatrixProjection(projection);
             Rlgl.SetMatrixModelView(viewMatrix);
         }
@@ -232,7 +246,7 @@ public sealed partial class RaylibBackend
             for (int i = 0; i < _seeThroughCount; i++)
             {
                 ref var s = ref _seeThrough[i];
-                DrawMeshNow(s.Mesh, s.Material, RaylibConvert.ModelMatrix(s.Model), s.Mirrored, false);
+                DrawMeshNow(s.Mesh, s.Material, RaylibConvert.ModelMatrix(s.Model), s.Mirrored, record, seeThrough: true);
                 s = default; // let go of the references until the next frame
             }
             Rlgl.EnableDepthMask();
@@ -276,10 +290,10 @@ public sealed partial class RaylibBackend
             };
             return;
         }
-        DrawMeshNow(mesh, material, RaylibConvert.ModelMatrix(world), mirrored, record);
+        DrawMeshNow(mesh, material, RaylibConvert.ModelMatrix(world), mirrored, record, seeThrough: false);
     }
 
-    private void DrawMeshNow(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, bool mirrored, bool record)
+    private void DrawMeshNow(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, bool mirrored, bool record, bool seeThrough)
     {
         var gpu = _resources.GetMesh(mesh);
         ApplyMaterial(material, mirrored);
@@ -291,7 +305,15 @@ public sealed partial class RaylibBackend
             if (record)
             {
                 if (_baselineCount == _baseline.Length) Array.Resize(ref _baseline, _baseline.Length * 2);
-                _baseline[_baselineCount++] = new BaselineItem { Mesh = part, Model = model, Color = RaylibConvert.Color(material.Color) };
+                var sc = material.MainTextureScale;
+                var of = material.MainTextureOffset;
+                _baseline[_baselineCount++] = new BaselineItem
+                {
+                    Mesh = part, Model = model, Color = RaylibConvert.Color(material.Color),
+                    Texture = _resources.GetTexture(material.Texture), Uv = new Vector4(sc.X, sc.Y, of.X, of.Y),
+                    Textured = material.Texture is not null, FlipV = material.Texture is not { IsRenderTarget: true }, Unlit = material.Unlit,
+                    DoubleSided = material.DoubleSided, Mirrored = mirrored, SeeThrough = seeThrough,
+                };
             }
         }
     }
@@ -304,21 +326,28 @@ public sealed partial class RaylibBackend
         _surface.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.Color(material.Color);
         if (!ReferenceEquals(material, _lastMaterial))
         {
+            _lit = _litPrograms[LitIndex(texture is not null, material.DoubleSided)];
+            _surface.Shader = _lit.Shader;
             var s = material.MainTextureScale;
             var o = material.MainTextureOffset;
-            SetUniform(_lit, _locUv, new Vector4(s.X, s.Y, o.X, o.Y));
-            SetUniform(_lit, _locFlipV, texture is { IsRenderTarget: true } ? 0f : 1f);
-            SetUniform(_lit, _locUnlit, material.Unlit ? 1f : 0f);
+            SetUniform(_lit.Shader, _lit.Uv, new Vector4(s.X, s.Y, o.X, o.Y));
+            SetUniform(_lit.Shader, _lit.FlipV, texture is { IsRenderTarget: true } ? 0f : 1f);
+            SetUniform(_lit.Shader, _lit.Unlit, material.Unlit ? 1f : 0f);
             if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
             _lastMaterial = material;
         }
         if (mirrored != _lastMirrored)
         {
-            // A mirroring model matrix turns fronts into backs: cull the other side and flip normals.
+            // A mirroring model matrix turns fronts into backs: cull the other side.
             Rlgl.SetCullFace(mirrored ? 0 : 1);
-            SetUniform(_lit, _locFrontSign, mirrored ? -1f : 1f);
             _lastMirrored = mirrored;
+        }
+        if (mirrored != _lit.Mirrored)
+        {
+            // Two-sided surfaces also pick the light of the side they show by it.
+            SetUniform(_lit.Shader, _lit.FrontSign, mirrored ? -1f : 1f);
+            _lit.Mirrored = mirrored;
         }
     }
 
@@ -328,20 +357,29 @@ public sealed partial class RaylibBackend
         if (_lastMirrored)
         {
             Rlgl.SetCullFace(1);
-            SetUniform(_lit, _locFrontSign, 1f);
             _lastMirrored = false;
         }
         _lastMaterial = null;
     }
 
-    private const int SkyColumns = 12, SkyRows = 10, SunSegments = 24;
+    private const int SkyColumns = 24, SkyRows = 18, SunSegments = 24;
 
     // At the far end of the depth range: with the depth test on, only pixels that nothing nearer
     // covered take the sky (the library compares less-or-equal, and clears depth to the far end).
     private const float SkyDepth = -1f;
 
-    private void DrawSky(in CameraView view, int vw, int vh, RenderSettings settings, bool grade)
+    private void DrawSky(in CameraView view, int vw, int vh, RenderSettings settings, bool grade, bool record)
     {
+        if (record)
+        {
+            _baselineSkyState = new BaselineSky
+            {
+                Forward = RaylibConvert.Vector(view.Forward), Right = RaylibConvert.Vector(view.Right), Up = RaylibConvert.Vector(view.Up),
+                Half = view.Orthographic ? Vector2.Zero : new Vector2(view.HalfWidth, view.HalfHeight),
+                Top = Rgb(settings.SkyTopColor), Horizon = Rgb(settings.SkyHorizonColor), Ground = Rgb(settings.SkyGroundColor),
+                SunDir = -_lightDir, SunColor = _lightColor, Glow = settings.SunGlow,
+            };
+        }
         Restore2D(vw, vh);
         RL.BeginShaderMode(_sky);
         SetUniform(_sky, _locSkyForward, RaylibConvert.Vector(view.Forward));

@@ -90,18 +90,6 @@ public sealed partial class RaylibBackend : IBackend
 
     public void Attach(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>The main camera's meshes of the last drawn frame, for <see cref="RaylibBaseline.DrawFrame"/>;
-    /// null before a frame with a camera was drawn. Dispose it when done.</summary>
-    public RaylibBaselineScene? CaptureBaseline()
-    {
-        CheckThread();
-        if (!_hasBaseline) return null;
-        var items = new (Raylib_cs.Mesh, Matrix4x4, Raylib_cs.Color)[_baselineCount];
-        for (int i = 0; i < _baselineCount; i++) items[i] = (_baseline[i].Mesh, _baseline[i].Model, _baseline[i].Color);
-        var c = _baselineClear;
-        return new RaylibBaselineScene(items, _baselineView, _baselineProjection, RaylibConvert.Color(new Rendering.Color(c.X, c.Y, c.Z)));
-    }
-
     /// <summary>Unloads at once every mesh and texture not drawn in the last
     /// <paramref name="framesUnused"/> frames (normally this happens by itself after a while).</summary>
     public void ReleaseUnused(int framesUnused) => _resources.Sweep(framesUnused);
