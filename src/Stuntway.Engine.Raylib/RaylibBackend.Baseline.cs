@@ -84,12 +84,15 @@ public sealed partial class RaylibBackend
         Rlgl.SetMatrixProjection(scene.Projection);
         Rlgl.SetMatrixModelView(scene.View);
         Rlgl.EnableDepthTest();
+        Rlgl.DisableColorBlend();
         var items = scene.Items;
         int i0 = 0;
         for (; i0 < items.Length && !items[i0].SeeThrough; i0++) DrawBaselineItem(items[i0]);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         if (scene.Sky) DrawBaselineSky(scene.SkyState, w, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.SetMatrixProjection(scene.Projection);
         Rlgl.SetMatrixModelView(scene.View);
         if (i0 < items.Length)

@@ -205,6 +205,9 @@ public sealed partial class RaylibBackend
         Rlgl.SetMatrixModelView(viewMatrix);
         if (record) { _baselineView = viewMatrix; _baselineProjection = projection; }
         Rlgl.EnableDepthTest();
+        // Opaque surfaces replace what is under them: with blending on, a software renderer would
+        // read every pixel back to mix it with nothing.
+        Rlgl.DisableColorBlend();
         var viewPos = RaylibConvert.Vector(view.Position);
         foreach (var p in _litPrograms) SetUniform(p.Shader, p.ViewPos, viewPos);
 
@@ -238,6 +241,7 @@ public sealed partial class RaylibBackend
             Rlgl.SetMatrixProjection(projection);
             Rlgl.SetMatrixModelView(viewMatrix);
         }
+        Rlgl.EnableColorBlend();
 
         if (_seeThroughCount > 0)
         {
@@ -411,6 +415,8 @@ public sealed partial class RaylibBackend
         Rlgl.End();
         Rlgl.SetTexture(0);
         RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (!view.Orthographic && settings.SunGlow > 0)
         {
             if (grade) RL.BeginShaderMode(_flat);
