@@ -26,4 +26,4 @@ public abstract class BaseConfig : ManualConfig
 public sealed class WarmConfig() : BaseConfig(Job.Default.WithWarmupCount(10).WithIterationCount(30));
 
 /// <summary>One step per measurement (the pause sits between them), enough of them to be steady.</summary>
-public sealed class PacedConfig() : BaseConfig(Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(20).WithIterationCount(300));
+public sealed class PacedConfig() : BaseConfig(Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(150).WithIterationCount(400));
