@@ -15,29 +15,34 @@ public sealed partial class RaylibBackend
     public void RequestBaseline() => _baselineWanted = true;
 
     /// <summary>What the main camera and the widgets drew in the last frame that was asked to note it
-    /// (<see cref="RequestBaseline"/>); null when no camera drew. Dispose it when done.</summary>
-    public RaylibBaselineScene? CaptureBaseline()
+    /// (<see cref="RequestBaseline"/>), into <paramref name="into"/> when given (its storage is reused,
+    /// so capturing frame after frame allocates nothing once warm) or a new scene; null when no camera
+    /// drew. Dispose it when done.</summary>
+    public RaylibBaselineScene? CaptureBaseline(RaylibBaselineScene? into = null)
     {
         CheckThread();
         if (!_hasBaseline) return null;
+        var scene = into ?? new RaylibBaselineScene(this);
+        if (scene.ItemStore.Length < _baselineCount) scene.ItemStore = new BaselineItem[_baseline.Length];
+        _baseline.AsSpan(0, _baselineCount).CopyTo(scene.ItemStore);
+        scene.ItemCount = _baselineCount;
+        if (scene.WidgetStore.Length < _baselineWidgets.Count) scene.WidgetStore = new PaintCommand[Math.Max(64, _baselineWidgets.Count * 2)];
+        _baselineWidgets.CopyTo(scene.WidgetStore);
+        scene.WidgetCountStored = _baselineWidgets.Count;
         var c = _baselineClear;
-        return new RaylibBaselineScene(this)
-        {
-            Items = _baseline.AsSpan(0, _baselineCount).ToArray(),
-            Widgets = _baselineWidgets.ToArray(),
-            View = _baselineView,
-            Projection = _baselineProjection,
-            Clear = RaylibConvert.Color(new Rendering.Color(c.X, c.Y, c.Z)),
-            ClearRgb = c,
-            ViewPos = _baselineViewPos,
-            Sky = _baselineSky,
-            SkyState = _baselineSkyState,
-            Grade = _baselineGrade,
-            FullPass = _baselineFullPass,
-            Rect = _baselineRect,
-            GradeValues = _baselineGradeValues,
-            Tint = _baselineTint,
-        };
+        scene.View = _baselineView;
+        scene.Projection = _baselineProjection;
+        scene.Clear = RaylibConvert.Color(new Rendering.Color(c.X, c.Y, c.Z));
+        scene.ClearRgb = c;
+        scene.ViewPos = _baselineViewPos;
+        scene.Sky = _baselineSky;
+        scene.SkyState = _baselineSkyState;
+        scene.Grade = _baselineGrade;
+        scene.FullPass = _baselineFullPass;
+        scene.Rect = _baselineRect;
+        scene.GradeValues = _baselineGradeValues;
+        scene.Tint = _baselineTint;
+        return scene;
     }
 
     /// <summary>Draws and presents one frame of <paramref name="scene"/> with the engine's programs and

@@ -161,7 +161,7 @@ public sealed partial class RaylibBackend
         if (_overlays.Count == 0) return;
         BeginPicture();
         _painter.Begin(size);
-        _painter.Recording = _recordFrame ? _baselineWidgets : null;
+        _painter.Record(_recordFrame ? _baselineWidgets : null);
         for (int i = 0; i < _overlays.Count; i++)
         {
             var o = _overlays[i];
@@ -176,7 +176,7 @@ public sealed partial class RaylibBackend
             }
         }
         _painter.End();
-        _painter.Recording = null;
+        _painter.Record(null);
         EndPicture();
     }
 

@@ -53,8 +53,11 @@ public sealed unsafe class RaylibBaselineScene : IDisposable
     }
 
     internal RaylibBackend Owner { get; }
-    internal BaselineItem[] Items = Array.Empty<BaselineItem>();
-    internal PaintCommand[] Widgets = Array.Empty<PaintCommand>();
+    internal BaselineItem[] ItemStore = Array.Empty<BaselineItem>();
+    internal PaintCommand[] WidgetStore = Array.Empty<PaintCommand>();
+    internal int ItemCount, WidgetCountStored;
+    internal ReadOnlySpan<BaselineItem> Items => ItemStore.AsSpan(0, ItemCount);
+    internal ReadOnlySpan<PaintCommand> Widgets => WidgetStore.AsSpan(0, WidgetCountStored);
     internal Matrix4x4 View, Projection;
     internal Raylib_cs.Color Clear;
     internal Vector3 ClearRgb, ViewPos, Tint;
@@ -65,10 +68,10 @@ public sealed unsafe class RaylibBaselineScene : IDisposable
     internal Raylib_cs.Material Material;
 
     /// <summary>Mesh draws per frame.</summary>
-    public int DrawCount => Items.Length;
+    public int DrawCount => ItemCount;
 
     /// <summary>Widget drawing calls per frame.</summary>
-    public int WidgetCount => Widgets.Length;
+    public int WidgetCount => WidgetCountStored;
 
     /// <summary>Whether the captured picture had a sky, post-processing, and that as a full pass.</summary>
     public (bool Sky, bool PostProcessing, bool FullPass) Look => (Sky, Grade, FullPass);
@@ -98,7 +101,7 @@ public static unsafe class RaylibBaseline
         Rlgl.SetMatrixProjection(scene.Projection);
         Rlgl.SetMatrixModelView(scene.View);
         Rlgl.EnableDepthTest();
-        foreach (ref readonly var item in scene.Items.AsSpan())
+        foreach (ref readonly var item in scene.Items)
         {
             scene.Material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
             RL.DrawMesh(item.Mesh, scene.Material, item.Model);

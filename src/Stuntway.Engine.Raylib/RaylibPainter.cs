@@ -33,6 +33,28 @@ internal sealed unsafe class RaylibPainter : IPainter2D
     /// <summary>While set, every library call made is also noted here (the benchmark replays them).</summary>
     internal List<PaintCommand>? Recording;
 
+    // Copies of recorded text, reused from one recording to the next.
+    private readonly List<byte[]> _textCopies = new();
+    private int _textCopiesUsed;
+
+    /// <summary>Starts a recording into <paramref name="into"/> (null stops recording).</summary>
+    internal void Record(List<PaintCommand>? into)
+    {
+        Recording = into;
+        _textCopiesUsed = 0;
+    }
+
+    private byte[] CopyText(byte[] zeroTerminated)
+    {
+        int n = Array.IndexOf(zeroTerminated, (byte)0) + 1;
+        if (_textCopiesUsed == _textCopies.Count) _textCopies.Add(new byte[Math.Max(32, n)]);
+        var copy = _textCopies[_textCopiesUsed];
+        if (copy.Length < n) _textCopies[_textCopiesUsed] = copy = new byte[n * 2];
+        _textCopiesUsed++;
+        Array.Copy(zeroTerminated, copy, n);
+        return copy;
+    }
+
     public void Begin(Vector2 size)
     {
         Size = size;
@@ -165,7 +187,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D
         var bytes = _fonts.Encode(text);
         // Whole pixels keep the glyphs' edges sharp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
-        Recording?.Add(new PaintCommand { Kind = PaintKind.Text, Font = f, Text = (byte[])bytes.Clone(), P0 = at, A = sizePixels, B = Spacing(f, sizePixels), C0 = RaylibConvert.Color(color) });
+        Recording?.Add(new PaintCommand { Kind = PaintKind.Text, Font = f, Text = CopyText(bytes), P0 = at, A = sizePixels, B = Spacing(f, sizePixels), C0 = RaylibConvert.Color(color) });
         fixed (byte* p = bytes) RL.DrawTextEx(f, (sbyte*)p, at, sizePixels, Spacing(f, sizePixels), RaylibConvert.Color(color));
     }
 

@@ -28,6 +28,10 @@ internal static class BenchExtras
                    + $"{(f.StraightToWindow ? "straight to the window" : "through an offscreen picture")}{(f.CoveredByOverlay ? ", scene covered by a screen" : "")}; "
                    + $"renderer {rb.RendererName} ({(rb.SoftwareRenderer ? "software" : "graphics card")}), post-processing {rb.PostProcessing}";
 
+        // Frame by frame in turns, so that all three draw the same picture even while the scene
+        // moves on (a level scrolls by): a frame of the game noting what it draws (not measured),
+        // raylib alone drawing that twice (the floor, the same picture), then a measured frame of
+        // the game, which shows the next moment of the same view.
         rb.RequestBaseline();
         host.Step();
         using var scene = rb.CaptureBaseline();
@@ -37,22 +41,29 @@ internal static class BenchExtras
             yield break;
         }
         string[] text = { "STUNTWAY", "raylib alone: the same meshes and text", $"{scene.DrawCount} meshes" };
-        var engine = new BenchMeter("engine", FramesPerTurn * Turns);
-        var floor = new BenchMeter("raylib alone, bare floor (same meshes, stock shader, straight to the window)", FramesPerTurn * Turns);
-        var same = new BenchMeter($"raylib alone, same picture (lit shading, sky {(scene.Look.Sky ? "on" : "off")}, post-processing {(scene.Look.PostProcessing ? scene.Look.FullPass ? "full pass" : "graded in the shaders" : "off")}, {scene.WidgetCount} widget calls)", FramesPerTurn * Turns);
-
-        for (int i = 0; i < WarmupFrames; i++)
+        int frames = FramesPerTurn * Turns;
+        var engine = new BenchMeter("engine", frames);
+        var floor = new BenchMeter("raylib alone, bare floor (same meshes, stock shader, straight to the window)", frames);
+        var same = new BenchMeter($"raylib alone, same picture (lit shading, sky {(scene.Look.Sky ? "on" : "off")}, post-processing {(scene.Look.PostProcessing ? scene.Look.FullPass ? "full pass" : "graded in the shaders" : "off")}, {scene.WidgetCount} widget calls)", frames);
+        int widgetCalls = 0, meshes = 0;
+        for (int i = 0; i < WarmupFrames + frames; i++)
         {
+            bool measure = i >= WarmupFrames;
+            rb.RequestBaseline();
             host.Step();
+            if (rb.CaptureBaseline(scene) is null) break;
+            widgetCalls += scene.WidgetCount;
+            meshes += scene.DrawCount;
+            if (measure) floor.Begin();
             RaylibBaseline.DrawFloorFrame(scene, text);
+            if (measure) { floor.End(); same.Begin(); }
             RaylibBaseline.DrawSamePictureFrame(scene);
+            if (measure) { same.End(); engine.Begin(); }
+            host.Step();
+            if (measure) engine.End();
         }
-        for (int turn = 0; turn < Turns; turn++)
-        {
-            for (int i = 0; i < FramesPerTurn; i++) { engine.Begin(); host.Step(); engine.End(); }
-            for (int i = 0; i < FramesPerTurn; i++) { floor.Begin(); RaylibBaseline.DrawFloorFrame(scene, text); floor.End(); }
-            for (int i = 0; i < FramesPerTurn; i++) { same.Begin(); RaylibBaseline.DrawSamePictureFrame(scene); same.End(); }
-        }
+        int n = WarmupFrames + frames;
+        yield return $"bench: in turns frame by frame; the pictures averaged {(double)meshes / n:F0} meshes and {(double)widgetCalls / n:F0} widget calls";
         yield return engine.Line();
         yield return floor.Line();
         yield return same.Line();
