@@ -14,6 +14,15 @@ public sealed partial class RaylibBackend
     private Vector2 _pictureSize;
     private int _frames;
     private int _pictureFilterScaled = -1;
+    private bool _direct;
+    private bool _pictureDirect;
+    private bool _covered;
+    private bool _recordFrame;
+
+    /// <summary>True while the picture is drawn straight into the window (the drawing resolution is
+    /// the window's): no offscreen picture and no copy, which under a software renderer are two
+    /// full-screen passes.</summary>
+    public bool DrawsStraightToWindow => _direct;
 
     public void Present()
     {
@@ -24,34 +33,18 @@ public sealed partial class RaylibBackend
         ResetFrameCounters();
 
         var size = RenderSize;
-        EnsurePicture(size);
-        if (!_minimised)
-        {
-            RL.BeginTextureMode(_picture);
-            RL.ClearBackground(Raylib_cs.Color.Black);
-            RL.EndTextureMode();
-            var module = _runtime?.FindModule<RenderModule>();
-            if (module is not null) DrawCameras(module);
-            DrawOverlays(size);
-        }
-
         var window = WindowSize;
-        var (offset, scale) = Letterbox(size, window);
-        int scaled = MathF.Abs(scale - 1f) > 1e-4f ? 1 : 0;
-        if (scaled != _pictureFilterScaled)
-        {
-            // One picture pixel per window pixel stays exact; any other scale is smoothed.
-            RL.SetTextureFilter(_picture.Texture, scaled == 1 ? Raylib_cs.TextureFilter.Bilinear : Raylib_cs.TextureFilter.Point);
-            _pictureFilterScaled = scaled;
-        }
+        _direct = (int)size.X == (int)window.X && (int)size.Y == (int)window.Y;
+        if (_direct) ReleasePicture();
+        else EnsurePicture(size);
         RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.Black);
-        RL.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, size.X, -size.Y),
-                          new Rectangle(offset.X, offset.Y, size.X * scale, size.Y * scale), Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (!_minimised) DrawPicture(size);
+        if (!_direct) CopyPictureToWindow(size, window);
         long drawn = Stopwatch.GetTimestamp();
         RL.EndDrawing();
         long swapped = Stopwatch.GetTimestamp();
         _hasPicture = true;
+        _pictureDirect = _direct;
 
         if (_screenshotRequested)
         {
@@ -69,17 +62,90 @@ public sealed partial class RaylibBackend
             Cameras = _camerasDrawn,
             PostProcessedCameras = _postDrawn,
             Culled = _culled,
+            CoveredByOverlay = _covered,
+            StraightToWindow = _direct,
+            PostProcessingPasses = _postPasses,
         };
     }
 
-    private void DrawOverlays(Vector2 size)
+    /// <summary>Draws the whole picture (cameras, then overlays) into the window's back buffer or the
+    /// offscreen picture.</summary>
+    private void DrawPicture(Vector2 size)
+    {
+        _recordFrame = _baselineWanted;
+        _baselineWanted = false;
+        CollectOverlays();
+        _covered = false;
+        for (int i = 0; i < _overlays.Count && !_covered; i++) _covered = _overlays[i].CoversScreen(size);
+        var module = _runtime?.FindModule<RenderModule>();
+        // Black only where nothing else will paint: no camera filling the picture, no covering screen.
+        if (!_covered && (module is null || !CamerasFillPicture(module)))
+        {
+            BeginPicture();
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            EndPicture();
+        }
+        // A screen that covers it all hides the scene: nothing under it is drawn, but cameras that
+        // draw into textures (the garage's car pictures, made while the cover is up) still draw.
+        if (module is not null) DrawCameras(module, targetsOnly: _covered);
+        DrawOverlays(size);
+    }
+
+    private bool CamerasFillPicture(RenderModule module)
+    {
+        var cameras = module.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.IsActiveAndEnabled || c.TargetTexture is not null || c.ClearMode == CameraClearMode.DepthOnly) continue;
+            var v = c.Viewport;
+            if (v.X <= 0 && v.Y <= 0 && v.X + v.Width >= 1 && v.Y + v.Height >= 1) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Binds the picture for drawing: the offscreen picture, or nothing to do when drawing
+    /// straight into the window (whose buffer is bound outside every texture pass).</summary>
+    private void BeginPicture()
+    {
+        if (!_direct) RL.BeginTextureMode(_picture);
+    }
+
+    private void EndPicture()
+    {
+        if (_direct) Rlgl.DrawRenderBatchActive();
+        else RL.EndTextureMode();
+    }
+
+    private void CopyPictureToWindow(Vector2 size, Vector2 window)
+    {
+        var (offset, scale) = Letterbox(size, window);
+        int scaled = MathF.Abs(scale - 1f) > 1e-4f ? 1 : 0;
+        if (scaled != _pictureFilterScaled)
+        {
+            // One picture pixel per window pixel stays exact; any other scale is smoothed.
+            RL.SetTextureFilter(_picture.Texture, scaled == 1 ? Raylib_cs.TextureFilter.Bilinear : Raylib_cs.TextureFilter.Point);
+            _pictureFilterScaled = scaled;
+        }
+        // The bars beside a picture of another shape are the only pixels the copy leaves.
+        if (offset.X >= 0.5f || offset.Y >= 0.5f) RL.ClearBackground(Raylib_cs.Color.Black);
+        // Copied, not blended: the picture's alpha is what translucent widgets left in it, not a
+        // see-through picture.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, size.X, -size.Y),
+                          new Rectangle(offset.X, offset.Y, size.X * scale, size.Y * scale), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void CollectOverlays()
     {
         _overlays.Clear();
         if (_runtime is null) return;
         // Index loops: a foreach over a read-only list interface allocates its enumerator.
         var modules = _runtime.Modules;
         for (int i = 0; i < modules.Count; i++) if (modules[i] is IOverlay o) _overlays.Add(o);
-        if (_overlays.Count == 0) return;
         // Insertion sort: stable (modules with the same order keep their module order) and allocation-free.
         for (int i = 1; i < _overlays.Count; i++)
         {
@@ -88,10 +154,18 @@ public sealed partial class RaylibBackend
             while (j >= 0 && _overlays[j].OverlayOrder > item.OverlayOrder) { _overlays[j + 1] = _overlays[j]; j--; }
             _overlays[j + 1] = item;
         }
-        RL.BeginTextureMode(_picture);
+    }
+
+    private void DrawOverlays(Vector2 size)
+    {
+        _baselineWidgets.Clear();
+        if (_overlays.Count == 0) return;
+        BeginPicture();
         _painter.Begin(size);
-        foreach (var o in _overlays)
+        _painter.Record(_recordFrame ? _baselineWidgets : null);
+        for (int i = 0; i < _overlays.Count; i++)
         {
+            var o = _overlays[i];
             try
             {
                 o.DrawOverlay(_painter);
@@ -103,7 +177,31 @@ public sealed partial class RaylibBackend
             }
         }
         _painter.End();
-        RL.EndTextureMode();
+        _painter.Record(null);
+        EndPicture();
+    }
+
+    /// <summary>The window's picture for a screenshot: what was shown last is gone after the swap, so
+    /// the same frame (nothing has changed since) is drawn again into the back buffer and read from
+    /// there, without a swap. Top row first.</summary>
+    private Raylib_cs.Image RedrawIntoWindow()
+    {
+        bool direct = _direct;
+        _direct = true;
+        RL.BeginDrawing();
+        DrawPicture(WindowSize);
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        _direct = direct;
+        return image;
+    }
+
+    private void ReleasePicture()
+    {
+        if (_picture.Id == 0) return;
+        RL.UnloadRenderTexture(_picture);
+        _picture = default;
+        _pictureSize = Vector2.Zero;
     }
 
     private void EnsurePicture(Vector2 size)

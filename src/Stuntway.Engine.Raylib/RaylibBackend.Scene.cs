@@ -18,12 +18,20 @@ public sealed partial class RaylibBackend
     private bool _hasBaseline;
     private Matrix4x4 _baselineView, _baselineProjection;
     private Vector3 _baselineClear;
+    private bool _baselineSky, _baselineGrade, _baselineFullPass;
+    private BaselineSky _baselineSkyState;
+    private Vector3 _baselineViewPos;
+    private (int X, int Y, int W, int H) _baselineRect;
+    private Vector4 _baselineGradeValues;
+    private Vector3 _baselineTint;
 
     private int _drawCalls, _triangles, _camerasDrawn, _postDrawn, _culled;
 
     // Lighting of the frame, in the library's space.
     private Vector3 _lightDir;
     private Vector3 _lightColor;
+    private Vector3 _sunDirection;
+    private int _postPasses;
 
     // What the surface program was last set to, so unchanged values are not sent again.
     private EngineMaterial? _lastMaterial;
@@ -38,22 +46,17 @@ public sealed partial class RaylibBackend
         public float Distance;
     }
 
-    private struct BaselineItem
-    {
-        public Raylib_cs.Mesh Mesh;
-        public Matrix4x4 Model;
-        public Raylib_cs.Color Color;
-    }
-
     private sealed class FarthestFirst : IComparer<SeeThrough>
     {
         public static readonly FarthestFirst Instance = new();
         public int Compare(SeeThrough a, SeeThrough b) => b.Distance.CompareTo(a.Distance);
     }
 
-    private void ResetFrameCounters() => _drawCalls = _triangles = _camerasDrawn = _postDrawn = _culled = 0;
+    private void ResetFrameCounters() => _drawCalls = _triangles = _camerasDrawn = _postDrawn = _culled = _postPasses = 0;
 
-    private void DrawCameras(RenderModule module)
+    /// <summary>Draws every live camera; with <paramref name="targetsOnly"/> (a screen covers the
+    /// window) only the ones that draw into a texture, whose pictures other widgets still show.</summary>
+    private void DrawCameras(RenderModule module, bool targetsOnly = false)
     {
         module.PrepareFrame();
         _cameraOrder.Clear();
@@ -71,22 +74,30 @@ public sealed partial class RaylibBackend
         var settings = module.Settings;
         var light = module.Light;
         var dir = light is not null ? light.Direction : DirectionalLight.DefaultDirection;
+        _sunDirection = dir;
         _lightDir = RaylibConvert.Vector(dir);
         var lc = light?.Color ?? new Rendering.Color(1f, 0.96f, 0.88f);
         _lightColor = Rgb(lc) * (light?.Intensity ?? 0.68f);
         float ambient = light?.Ambient ?? 1f;
-        SetUniform(_lit, _locLightDir, _lightDir);
-        SetUniform(_lit, _locLightColor, _lightColor);
-        SetUniform(_lit, _locAmbientSky, Rgb(settings.AmbientSkyColor) * ambient);
-        SetUniform(_lit, _locAmbientGround, Rgb(settings.AmbientGroundColor) * ambient);
-        SetUniform(_lit, _locFogParams, new Vector4((float)settings.FogMode, settings.FogStart, settings.FogEnd, settings.FogDensity));
-        SetUniform(_lit, _locFogColor, Rgb(settings.EffectiveFogColor));
+        var ambientSky = Rgb(settings.AmbientSkyColor) * ambient;
+        var ambientGround = Rgb(settings.AmbientGroundColor) * ambient;
+        var fogParams = new Vector4((float)settings.FogMode, settings.FogStart, settings.FogEnd, settings.FogDensity);
+        var fogColor = Rgb(settings.EffectiveFogColor);
+        foreach (var p in _litPrograms)
+        {
+            SetUniform(p.Shader, p.LightDir, _lightDir);
+            SetUniform(p.Shader, p.LightColor, _lightColor);
+            SetUniform(p.Shader, p.AmbientSky, ambientSky);
+            SetUniform(p.Shader, p.AmbientGround, ambientGround);
+            SetUniform(p.Shader, p.FogParams, fogParams);
+            SetUniform(p.Shader, p.FogColor, fogColor);
+        }
         _lastMaterial = null;
 
-        _recordBaseline = true;
+        _recordBaseline = _recordFrame;
         foreach (var cam in _cameraOrder)
         {
-            if (!cam.IsActiveAndEnabled) continue;
+            if (!cam.IsActiveAndEnabled || (targetsOnly && cam.TargetTexture is null)) continue;
             DrawCamera(cam, module, settings);
         }
     }
@@ -94,8 +105,9 @@ public sealed partial class RaylibBackend
     private void DrawCamera(Camera cam, RenderModule module, RenderSettings settings)
     {
         bool toTarget = cam.TargetTexture is not null;
-        var dest = toTarget ? _resources.GetRenderTarget(cam.TargetTexture!) : _picture;
-        int destW = dest.Texture.Width, destH = dest.Texture.Height;
+        var target = toTarget ? _resources.GetRenderTarget(cam.TargetTexture!) : default;
+        int destW = toTarget ? target.Texture.Width : (int)RenderSize.X;
+        int destH = toTarget ? target.Texture.Height : (int)RenderSize.Y;
         var rect = toTarget ? new Rect(0, 0, destW, destH) : Camera.ViewportPixels(cam.Viewport, destW, destH);
         int x = (int)rect.X, y = (int)rect.Y, w = (int)rect.Width, h = (int)rect.Height;
         if (w <= 0 || h <= 0) return;
@@ -104,60 +116,90 @@ public sealed partial class RaylibBackend
         bool record = _recordBaseline && !toTarget;
         if (record) { _baselineCount = 0; _recordBaseline = false; _hasBaseline = true; }
 
-        // Post-processing reads the camera's own picture, so a camera that keeps what earlier cameras
-        // drew (depth-only clearing) cannot have it.
-        bool post = cam.PostProcessing && _postOk && cam.ClearMode != CameraClearMode.DepthOnly;
-        if (post)
+        // Post-processing reads or grades the camera's own picture, so a camera that keeps what
+        // earlier cameras drew (depth-only clearing) cannot have it.
+        bool post = cam.PostProcessing && cam.ClearMode != CameraClearMode.DepthOnly && _postQuality != PostProcessingQuality.Off;
+        bool fullPass = post && _postQuality == PostProcessingQuality.Full && _postOk;
+        if (post) _postDrawn++;
+        if (record) { _baselineGrade = post; _baselineFullPass = fullPass; }
+        if (fullPass)
         {
-            _postDrawn++;
+            // The scene into a scratch picture of the camera's size, then one pass (edge smoothing,
+            // grade, vignette) from it straight into the destination.
+            _postPasses++;
             var temp = TempTarget(w, h);
             RL.BeginTextureMode(temp);
-            DrawScene(cam, view, 0, 0, w, h, w, h, module, settings, record);
+            DrawScene(cam, view, 0, 0, w, h, w, h, module, settings, record, grade: false);
             RL.EndTextureMode();
 
-            RL.BeginTextureMode(dest);
+            BeginDestination(toTarget, target);
             RL.BeginShaderMode(_post);
             SetUniform(_post, _locPostTexel, new Vector2(1f / w, 1f / h));
             SetUniform(_post, _locPostGrade, new Vector4(settings.Saturation, settings.Contrast, settings.Exposure, settings.Vignette));
             SetUniform(_post, _locPostTint, Rgb(settings.GradeTint));
             RL.DrawTexturePro(temp.Texture, new Rectangle(0, 0, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
             RL.EndShaderMode();
-            RL.EndTextureMode();
+            EndDestination(toTarget);
         }
         else
         {
-            RL.BeginTextureMode(dest);
-            DrawScene(cam, view, x, destH - y - h, w, h, destW, destH, module, settings, record);
-            RL.EndTextureMode();
+            BeginDestination(toTarget, target);
+            DrawScene(cam, view, x, destH - y - h, w, h, destW, destH, module, settings, record, grade: post);
+            EndDestination(toTarget);
         }
     }
 
+    private void BeginDestination(bool toTarget, RenderTexture2D target)
+    {
+        if (toTarget) RL.BeginTextureMode(target);
+        else BeginPicture();
+    }
+
+    private void EndDestination(bool toTarget)
+    {
+        if (toTarget) RL.EndTextureMode();
+        else EndPicture();
+    }
+
     /// <summary>Draws one camera's scene into the bound target; <paramref name="vy"/> counts from the
-    /// bottom as the graphics card does.</summary>
+    /// bottom as the graphics card does. With <paramref name="grade"/> the surface programs grade
+    /// their pixels (the light form of post-processing). Order: opaque surfaces, then the sky where
+    /// nothing nearer was drawn (the depth test turns the covered pixels away before shading), then
+    /// see-through surfaces far to near, then lines.</summary>
     private void DrawScene(Camera cam, in CameraView view, int vx, int vy, int vw, int vh, int fbW, int fbH,
-                           RenderModule module, RenderSettings settings, bool record)
+                           RenderModule module, RenderSettings settings, bool record, bool grade)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
+        bool sky = cam.ClearMode == CameraClearMode.Sky;
         var clear = cam.ClearMode == CameraClearMode.SolidColor ? cam.ClearColor : settings.SkyHorizonColor;
-        if (cam.ClearMode == CameraClearMode.DepthOnly)
-        {
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
-        }
-        else
+        if (cam.ClearMode == CameraClearMode.SolidColor)
         {
             var c = RaylibConvert.Color(clear);
             Rlgl.ClearColor(c.R, c.G, c.B, 255);
             Rlgl.ClearScreenBuffers();
         }
+        else
+        {
+            // Depth only: the sky paints every pixel the scene leaves, and a depth-only camera keeps
+            // what is under it.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
         Rlgl.DisableScissorTest();
-        if (record) _baselineClear = Rgb(clear);
-
-        if (cam.ClearMode == CameraClearMode.Sky) DrawSky(view, vw, vh, settings);
+        if (record)
+        {
+            _baselineClear = Rgb(clear);
+            _baselineSky = sky;
+            _baselineRect = (vx, vy, vw, vh);
+            _baselineGradeValues = new Vector4(settings.Saturation, settings.Contrast, settings.Exposure, settings.Vignette);
+            _baselineTint = Rgb(settings.GradeTint);
+            _baselineViewPos = RaylibConvert.Vector(view.Position);
+        }
+        SetGrade(grade, settings, vx, vy, vw, vh);
 
         var projection = RaylibConvert.ProjectionMatrix(view);
         var viewMatrix = RaylibConvert.ViewMatrix(view);
@@ -165,7 +207,11 @@ public sealed partial class RaylibBackend
         Rlgl.SetMatrixModelView(viewMatrix);
         if (record) { _baselineView = viewMatrix; _baselineProjection = projection; }
         Rlgl.EnableDepthTest();
-        SetUniform(_lit, _locViewPos, RaylibConvert.Vector(view.Position));
+        // Opaque surfaces replace what is under them: with blending on, a software renderer would
+        // read every pixel back to mix it with nothing.
+        Rlgl.DisableColorBlend();
+        var viewPos = RaylibConvert.Vector(view.Position);
+        foreach (var p in _litPrograms) SetUniform(p.Shader, p.ViewPos, viewPos);
 
         int mask = cam.CullingMask;
         _seeThroughCount = 0;
@@ -189,6 +235,15 @@ public sealed partial class RaylibBackend
             if (!view.IsSphereVisible(center, mesh.BoundsRadius * RaylibResources.MaxScale(world))) { _culled++; continue; }
             Submit(mesh, r.DrawMaterial, world, view, record);
         }
+        RestoreCulling();
+
+        if (sky)
+        {
+            DrawSky(view, vw, vh, settings, grade, record);
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(viewMatrix);
+        }
+        Rlgl.EnableColorBlend();
 
         if (_seeThroughCount > 0)
         {
@@ -197,19 +252,35 @@ public sealed partial class RaylibBackend
             for (int i = 0; i < _seeThroughCount; i++)
             {
                 ref var s = ref _seeThrough[i];
-                DrawMeshNow(s.Mesh, s.Material, RaylibConvert.ModelMatrix(s.Model), s.Mirrored, false);
+                DrawMeshNow(s.Mesh, s.Material, RaylibConvert.ModelMatrix(s.Model), s.Mirrored, record, seeThrough: true);
                 s = default; // let go of the references until the next frame
             }
             Rlgl.EnableDepthMask();
+            RestoreCulling();
         }
-        RestoreCulling();
 
+        if (grade && module.LineRenderers.Count > 0) RL.BeginShaderMode(_flat);
         DrawLines(module, view, mask, settings);
+        if (grade && module.LineRenderers.Count > 0) RL.EndShaderMode();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, fbW, fbH);
         Restore2D(fbW, fbH);
+    }
+
+    /// <summary>Turns the grade in the surface, sky and flat programs on or off for one camera.</summary>
+    private void SetGrade(bool on, RenderSettings settings, int vx, int vy, int vw, int vh)
+    {
+        for (int i = 0; i < _graded.Length; i++)
+        {
+            ref var g = ref _graded[i];
+            SetUniform(g.Shader, g.On, on ? 1f : 0f);
+            if (!on) continue;
+            SetUniform(g.Shader, g.Grade, new Vector4(settings.Saturation, settings.Contrast, settings.Exposure, settings.Vignette));
+            SetUniform(g.Shader, g.Tint, Rgb(settings.GradeTint));
+            SetUniform(g.Shader, g.Rect, new Vector4(vx, vy, vw, vh));
+        }
     }
 
     private void Submit(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world, in CameraView view, bool record)
@@ -225,10 +296,10 @@ public sealed partial class RaylibBackend
             };
             return;
         }
-        DrawMeshNow(mesh, material, RaylibConvert.ModelMatrix(world), mirrored, record);
+        DrawMeshNow(mesh, material, RaylibConvert.ModelMatrix(world), mirrored, record, seeThrough: false);
     }
 
-    private void DrawMeshNow(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, bool mirrored, bool record)
+    private void DrawMeshNow(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, bool mirrored, bool record, bool seeThrough)
     {
         var gpu = _resources.GetMesh(mesh);
         ApplyMaterial(material, mirrored);
@@ -240,7 +311,15 @@ public sealed partial class RaylibBackend
             if (record)
             {
                 if (_baselineCount == _baseline.Length) Array.Resize(ref _baseline, _baseline.Length * 2);
-                _baseline[_baselineCount++] = new BaselineItem { Mesh = part, Model = model, Color = RaylibConvert.Color(material.Color) };
+                var sc = material.MainTextureScale;
+                var of = material.MainTextureOffset;
+                _baseline[_baselineCount++] = new BaselineItem
+                {
+                    Mesh = part, Model = model, Color = RaylibConvert.Color(material.Color),
+                    Texture = _resources.GetTexture(material.Texture), Uv = new Vector4(sc.X, sc.Y, of.X, of.Y),
+                    Textured = material.Texture is not null, FlipV = material.Texture is not { IsRenderTarget: true }, Unlit = material.Unlit,
+                    DoubleSided = material.DoubleSided, Mirrored = mirrored, SeeThrough = seeThrough,
+                };
             }
         }
     }
@@ -253,21 +332,28 @@ public sealed partial class RaylibBackend
         _surface.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.Color(material.Color);
         if (!ReferenceEquals(material, _lastMaterial))
         {
+            _lit = _litPrograms[LitIndex(texture is not null, material.DoubleSided)];
+            _surface.Shader = _lit.Shader;
             var s = material.MainTextureScale;
             var o = material.MainTextureOffset;
-            SetUniform(_lit, _locUv, new Vector4(s.X, s.Y, o.X, o.Y));
-            SetUniform(_lit, _locFlipV, texture is { IsRenderTarget: true } ? 0f : 1f);
-            SetUniform(_lit, _locUnlit, material.Unlit ? 1f : 0f);
+            SetUniform(_lit.Shader, _lit.Uv, new Vector4(s.X, s.Y, o.X, o.Y));
+            SetUniform(_lit.Shader, _lit.FlipV, texture is { IsRenderTarget: true } ? 0f : 1f);
+            SetUniform(_lit.Shader, _lit.Unlit, material.Unlit ? 1f : 0f);
             if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
             _lastMaterial = material;
         }
         if (mirrored != _lastMirrored)
         {
-            // A mirroring model matrix turns fronts into backs: cull the other side and flip normals.
+            // A mirroring model matrix turns fronts into backs: cull the other side.
             Rlgl.SetCullFace(mirrored ? 0 : 1);
-            SetUniform(_lit, _locFrontSign, mirrored ? -1f : 1f);
             _lastMirrored = mirrored;
+        }
+        if (mirrored != _lit.Mirrored)
+        {
+            // Two-sided surfaces also pick the light of the side they show by it.
+            SetUniform(_lit.Shader, _lit.FrontSign, mirrored ? -1f : 1f);
+            _lit.Mirrored = mirrored;
         }
     }
 
@@ -277,67 +363,9 @@ public sealed partial class RaylibBackend
         if (_lastMirrored)
         {
             Rlgl.SetCullFace(1);
-            SetUniform(_lit, _locFrontSign, 1f);
             _lastMirrored = false;
         }
         _lastMaterial = null;
-    }
-
-    private const int SkyColumns = 12, SkyRows = 10;
-
-    private void DrawSky(in CameraView view, int vw, int vh, RenderSettings settings)
-    {
-        Restore2D(vw, vh);
-        RL.BeginShaderMode(_sky);
-        SetUniform(_sky, _locSkyForward, RaylibConvert.Vector(view.Forward));
-        SetUniform(_sky, _locSkyRight, RaylibConvert.Vector(view.Right));
-        SetUniform(_sky, _locSkyUp, RaylibConvert.Vector(view.Up));
-        SetUniform(_sky, _locSkyHalf, view.Orthographic ? Vector2.Zero : new Vector2(view.HalfWidth, view.HalfHeight));
-        SetUniform(_sky, _locSkyTop, Rgb(settings.SkyTopColor));
-        SetUniform(_sky, _locSkyHorizon, Rgb(settings.SkyHorizonColor));
-        SetUniform(_sky, _locSkyGround, Rgb(settings.SkyGroundColor));
-        SetUniform(_sky, _locSkySunDir, -_lightDir);
-        SetUniform(_sky, _locSkySunColor, _lightColor);
-        SetUniform(_sky, _locSkySunGlow, settings.SunGlow);
-        Rlgl.SetTexture(_resources.White.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        for (int row = 0; row < SkyRows; row++)
-        {
-            float v0 = (float)row / SkyRows, v1 = (float)(row + 1) / SkyRows;
-            for (int col = 0; col < SkyColumns; col++)
-            {
-                float u0 = (float)col / SkyColumns, u1 = (float)(col + 1) / SkyColumns;
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(u0 * vw, v0 * vh);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(u0 * vw, v1 * vh);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(u1 * vw, v1 * vh);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(u1 * vw, v0 * vh);
-            }
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        RL.EndShaderMode();
-        if (!view.Orthographic && settings.SunGlow > 0) DrawSunDisc(view, vw, vh, settings);
-    }
-
-    /// <summary>The sun's disc: a small soft circle where the light comes from, when it is in view.</summary>
-    private void DrawSunDisc(in CameraView view, int vw, int vh, RenderSettings settings)
-    {
-        var toSun = -(_runtime?.FindModule<RenderModule>()?.Light?.Direction ?? DirectionalLight.DefaultDirection);
-        var local = view.ToView(view.Position + toSun);
-        if (local.Z <= 0.05f) return;
-        var p = view.WorldToScreen(view.Position + toSun);
-        float px = p.X - view.PixelRect.X, py = p.Y - view.PixelRect.Y;
-        // About 1.3 degrees across, like a bright sun.
-        float radius = 0.011f / view.HalfHeight * vh;
-        if (px < -radius * 4 || py < -radius * 4 || px > vw + radius * 4 || py > vh + radius * 4) return;
-        var sun = Rendering.Color.Lerp(settings.SkyHorizonColor, Rendering.Color.White, 0.85f);
-        var core = RaylibConvert.Color(new Rendering.Color(1f, 0.99f, 0.94f, MathF.Min(1f, settings.SunGlow * 1.5f)));
-        var halo = RaylibConvert.Color(sun with { A = 0.35f * settings.SunGlow });
-        var clear = RaylibConvert.Color(sun with { A = 0 });
-        RL.DrawCircleGradient((int)px, (int)py, radius * 3.5f, halo, clear);
-        RL.DrawCircleV(new Vector2(px, py), radius, core);
-        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Top-left-origin pixel matrices for flat drawing into a target of the given size.</summary>

@@ -117,18 +117,6 @@ public sealed partial class RaylibBackend : IBackend
         Log.Info(Audio is RaylibAudioDevice device ? device.Status : "no sound output for this window: playing silently");
     }
 
-    /// <summary>The main camera's meshes of the last drawn frame, for <see cref="RaylibBaseline.DrawFrame"/>;
-    /// null before a frame with a camera was drawn. Dispose it when done.</summary>
-    public RaylibBaselineScene? CaptureBaseline()
-    {
-        CheckThread();
-        if (!_hasBaseline) return null;
-        var items = new (Raylib_cs.Mesh, Matrix4x4, Raylib_cs.Color)[_baselineCount];
-        for (int i = 0; i < _baselineCount; i++) items[i] = (_baseline[i].Mesh, _baseline[i].Model, _baseline[i].Color);
-        var c = _baselineClear;
-        return new RaylibBaselineScene(items, _baselineView, _baselineProjection, RaylibConvert.Color(new Rendering.Color(c.X, c.Y, c.Z)));
-    }
-
     /// <summary>Unloads at once every mesh and texture not drawn in the last
     /// <paramref name="framesUnused"/> frames (normally this happens by itself after a while).</summary>
     public void ReleaseUnused(int framesUnused) => _resources.Sweep(framesUnused);
@@ -164,6 +152,10 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>Lets the drawing resolution follow the window's size again.</summary>
     public void ClearResolution() => _fixedResolution = null;
 
+    /// <summary>Unloads every uploaded mesh and texture now (they upload again when next drawn), so a
+    /// window that outlives one app starts the next without the last one's leftovers.</summary>
+    internal void ReleaseResources() => _resources.Sweep(-1);
+
     public bool SaveScreenshot(string path)
     {
         CheckThread();
@@ -182,8 +174,15 @@ public sealed partial class RaylibBackend : IBackend
             Log.Error($"cannot save screenshot {path}: {e.Message}");
             return false;
         }
-        var image = RL.LoadImageFromTexture(_picture.Texture);
-        RL.ImageFlipVertical(ref image);
+        Raylib_cs.Image image;
+        if (_picture.Id != 0 && !_pictureDirect)
+        {
+            image = RL.LoadImageFromTexture(_picture.Texture);
+            RL.ImageFlipVertical(ref image);
+            // As shown: the window takes the colours, not the alpha translucent widgets left.
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        }
+        else image = RedrawIntoWindow();
         bool ok = RL.ExportImage(image, path);
         RL.UnloadImage(image);
         if (!ok) Log.Error($"cannot save screenshot {path}: the picture could not be written");
@@ -223,8 +222,9 @@ public sealed partial class RaylibBackend : IBackend
         int wanted = _minimised ? MinimisedFrameRate : _runtime?.Clock.TargetFrameRate ?? -1;
         if (wanted == _appliedFrameRate) return;
         _appliedFrameRate = wanted;
-        // 0 from the game: as fast as possible. No rate (negative): the display's refresh with vsync, else 60.
-        RL.SetTargetFPS(wanted >= 0 ? wanted : _options.VSync ? 0 : 60);
+        // A bench runs unpaced. 0 from the game: as fast as possible. No rate (negative): the display's
+        // refresh with vsync, else 60.
+        RL.SetTargetFPS(_options.Unpaced ? 0 : wanted >= 0 ? wanted : _options.VSync ? 0 : 60);
     }
 
     private void TakeScreenshotNow()

@@ -19,6 +19,14 @@ public sealed class RaylibBackendOptions
     /// of 0 or below); without it such frames are capped at 60 per second.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>The form of the cameras' post-processing (see <see cref="RaylibBackend.PostProcessing"/>);
+    /// automatic by default: light on a software renderer, full on a graphics card.</summary>
+    public Rendering.PostProcessingQuality PostProcessing { get; init; } = Rendering.PostProcessingQuality.Auto;
+
+    /// <summary>Leaves frames unpaced whatever rate the game asks for (the benchmark compares
+    /// unpaced frames with unpaced frames: pacing waits partly by spinning).</summary>
+    public bool Unpaced { get; init; }
+
     /// <summary>The window's title; the app sets its own name.</summary>
     public string Title { get; init; } = "";
 

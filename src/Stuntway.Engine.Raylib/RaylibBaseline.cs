@@ -1,34 +1,80 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Stuntway.Engine.Raylib;
 
+/// <summary>One mesh draw of a captured frame, with the material state it was drawn with.</summary>
+internal struct BaselineItem
+{
+    public Raylib_cs.Mesh Mesh;
+    public Matrix4x4 Model;
+    public Raylib_cs.Color Color;
+    public Texture2D Texture;
+    public Vector4 Uv;
+    public bool Textured, FlipV, Unlit, DoubleSided, Mirrored, SeeThrough;
+}
+
+/// <summary>The sky program's values of a captured frame.</summary>
+internal struct BaselineSky
+{
+    public Vector3 Forward, Right, Up, Top, Horizon, Ground, SunDir, SunColor;
+    public Vector2 Half;
+    public float Glow;
+}
+
+internal enum PaintKind : byte { Rect, RoundedRect, RectLines, Triangle, Quad, Text, Clip, EndClip }
+
+/// <summary>One library call of the widgets' drawing, noted for replay.</summary>
+internal struct PaintCommand
+{
+    public PaintKind Kind;
+    public Rectangle Rect;
+    public float A, B;
+    public Vector2 P0, P1, P2, P3, Uv0, Uv1, Uv2, Uv3;
+    public Raylib_cs.Color C0, C1, C2, C3;
+    public uint Texture;
+    public Raylib_cs.Font Font;
+    public byte[]? Text;
+}
+
 /// <summary>
-/// The main camera's meshes of one drawn frame, as the library's own handles and matrices, for
-/// drawing the same picture with the library alone. Made by <see cref="RaylibBackend.CaptureBaseline"/>;
-/// valid while that backend is open and the meshes stay loaded. Main thread only.
+/// The main camera's picture of one drawn frame, as the library's own handles, matrices and program
+/// values, with the widgets' drawing calls: what a program using the library alone would draw to
+/// show the same picture. Made by <see cref="RaylibBackend.CaptureBaseline"/>; valid while that
+/// backend is open and the meshes stay loaded. Main thread only.
 /// </summary>
 public sealed unsafe class RaylibBaselineScene : IDisposable
 {
-    internal RaylibBaselineScene((Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)[] items, Matrix4x4 view, Matrix4x4 projection, Raylib_cs.Color clear)
+    internal RaylibBaselineScene(RaylibBackend owner)
     {
-        Items = items;
-        View = view;
-        Projection = projection;
-        Clear = clear;
+        Owner = owner;
         Material = RL.LoadMaterialDefault();
     }
 
-    internal (Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)[] Items { get; }
-    internal Matrix4x4 View { get; }
-    internal Matrix4x4 Projection { get; }
-    internal Raylib_cs.Color Clear { get; }
+    internal RaylibBackend Owner { get; }
+    internal BaselineItem[] ItemStore = Array.Empty<BaselineItem>();
+    internal PaintCommand[] WidgetStore = Array.Empty<PaintCommand>();
+    internal int ItemCount, WidgetCountStored;
+    internal ReadOnlySpan<BaselineItem> Items => ItemStore.AsSpan(0, ItemCount);
+    internal ReadOnlySpan<PaintCommand> Widgets => WidgetStore.AsSpan(0, WidgetCountStored);
+    internal Matrix4x4 View, Projection;
+    internal Raylib_cs.Color Clear;
+    internal Vector3 ClearRgb, ViewPos, Tint;
+    internal bool Sky, Grade, FullPass;
+    internal BaselineSky SkyState;
+    internal (int X, int Y, int W, int H) Rect;
+    internal Vector4 GradeValues;
     internal Raylib_cs.Material Material;
 
     /// <summary>Mesh draws per frame.</summary>
-    public int DrawCount => Items.Length;
+    public int DrawCount => ItemCount;
+
+    /// <summary>Widget drawing calls per frame.</summary>
+    public int WidgetCount => WidgetCountStored;
+
+    /// <summary>Whether the captured picture had a sky, post-processing, and that as a full pass.</summary>
+    public (bool Sky, bool PostProcessing, bool FullPass) Look => (Sky, Grade, FullPass);
 
     public void Dispose()
     {
@@ -39,26 +85,26 @@ public sealed unsafe class RaylibBaselineScene : IDisposable
 }
 
 /// <summary>
-/// Draws a captured scene the plain way with the library's stock material (no engine objects, no
-/// render texture, no post-processing), with a few lines of text, straight into the window. The
-/// benchmark compares the engine's frame time with this.
+/// The two pictures the benchmark compares the engine with, both drawn straight into the window by
+/// the library alone from a captured frame. Each call draws and presents one frame (the swap
+/// included, so the library's pixel work is in the time it takes).
 /// </summary>
 public static unsafe class RaylibBaseline
 {
-    /// <summary>Draws one frame; returns the CPU milliseconds spent before the buffer swap.</summary>
-    public static double DrawFrame(RaylibBaselineScene scene, ReadOnlySpan<string> textLines)
+    /// <summary>The bare floor: the same meshes with the library's stock shader (one colour each, no
+    /// light, no sky, no effects), a clear, and a few lines of the library's own text.</summary>
+    public static void DrawFloorFrame(RaylibBaselineScene scene, ReadOnlySpan<string> textLines)
     {
-        long start = Stopwatch.GetTimestamp();
         RL.BeginDrawing();
         RL.ClearBackground(scene.Clear);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(scene.Projection);
         Rlgl.SetMatrixModelView(scene.View);
         Rlgl.EnableDepthTest();
-        foreach (var (mesh, model, color) in scene.Items)
+        foreach (ref readonly var item in scene.Items)
         {
-            scene.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-            RL.DrawMesh(mesh, scene.Material, model);
+            scene.Material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+            RL.DrawMesh(item.Mesh, scene.Material, item.Model);
         }
         Rlgl.DisableDepthTest();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -72,8 +118,53 @@ public static unsafe class RaylibBaseline
             RL.DrawText(line, 10, y, 20, Raylib_cs.Color.White);
             y += 24;
         }
-        long drawn = Stopwatch.GetTimestamp();
         RL.EndDrawing();
-        return (drawn - start) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    /// <summary>The same picture the cheapest way the library can draw it: the engine's lit, sky and
+    /// post-processing programs with the captured values, the meshes in the captured order, the sky
+    /// behind them, the grade (or the one post-processing pass) as the engine ran it, and the
+    /// widgets' drawing calls replayed.</summary>
+    public static void DrawSamePictureFrame(RaylibBaselineScene scene) => scene.Owner.DrawSamePicture(scene);
+
+    internal static void ReplayWidgets(ReadOnlySpan<PaintCommand> commands)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (ref readonly var c in commands)
+        {
+            switch (c.Kind)
+            {
+                case PaintKind.Rect: RL.DrawRectangleRec(c.Rect, c.C0); break;
+                case PaintKind.RoundedRect: RL.DrawRectangleRounded(c.Rect, c.A, (int)c.B, c.C0); break;
+                case PaintKind.RectLines: RL.DrawRectangleLinesEx(c.Rect, c.A, c.C0); break;
+                case PaintKind.Triangle: RL.DrawTriangle(c.P0, c.P1, c.P2, c.C0); break;
+                case PaintKind.Quad:
+                    Rlgl.SetTexture(c.Texture);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Normal3f(0, 0, 1);
+                    Vertex(c.P0, c.Uv0, c.C0);
+                    Vertex(c.P1, c.Uv1, c.C1);
+                    Vertex(c.P2, c.Uv2, c.C2);
+                    Vertex(c.P3, c.Uv3, c.C3);
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                    break;
+                case PaintKind.Text:
+                    fixed (byte* p = c.Text) RL.DrawTextEx(c.Font, (sbyte*)p, c.P0, c.A, c.B, c.C0);
+                    break;
+                case PaintKind.Clip: RL.BeginScissorMode((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height); break;
+                case PaintKind.EndClip: RL.EndScissorMode(); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector2 p, Vector2 uv, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 }

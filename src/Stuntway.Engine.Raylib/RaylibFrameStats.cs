@@ -3,10 +3,10 @@ namespace Stuntway.Engine.Raylib;
 /// <summary>Figures of the last drawn frame, for the benchmark.</summary>
 public readonly record struct RaylibFrameStats
 {
-    /// <summary>Milliseconds of CPU time in Present before the buffer swap: cameras, overlays, scaling.</summary>
+    /// <summary>Milliseconds in Present before the buffer swap: cameras, overlays, scaling (the library's drawing may still be under way).</summary>
     public double DrawMilliseconds { get; init; }
 
-    /// <summary>Milliseconds spent in the swap (waiting for the graphics card and the frame pacing).</summary>
+    /// <summary>Milliseconds spent in the swap: the rest of the drawing, the frame pacing and the input poll.</summary>
     public double SwapMilliseconds { get; init; }
 
     /// <summary>Mesh draw calls (each static batch part counts once).</summary>
@@ -20,4 +20,13 @@ public readonly record struct RaylibFrameStats
 
     /// <summary>Renderers skipped because they were out of every camera's view.</summary>
     public int Culled { get; init; }
+
+    /// <summary>An overlay covered the whole picture, so no camera drew.</summary>
+    public bool CoveredByOverlay { get; init; }
+
+    /// <summary>The picture was drawn straight into the window (no offscreen picture, no copy).</summary>
+    public bool StraightToWindow { get; init; }
+
+    /// <summary>Full-screen post-processing passes (the light form of post-processing takes none).</summary>
+    public int PostProcessingPasses { get; init; }
 }

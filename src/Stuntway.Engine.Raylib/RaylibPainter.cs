@@ -30,6 +30,31 @@ internal sealed unsafe class RaylibPainter : IPainter2D
     /// <summary>Shapes and text drawn since <see cref="Begin"/> (for frame figures).</summary>
     public int Commands { get; private set; }
 
+    /// <summary>While set, every library call made is also noted here (the benchmark replays them).</summary>
+    internal List<PaintCommand>? Recording;
+
+    // Copies of recorded text, reused from one recording to the next.
+    private readonly List<byte[]> _textCopies = new();
+    private int _textCopiesUsed;
+
+    /// <summary>Starts a recording into <paramref name="into"/> (null stops recording).</summary>
+    internal void Record(List<PaintCommand>? into)
+    {
+        Recording = into;
+        _textCopiesUsed = 0;
+    }
+
+    private byte[] CopyText(byte[] zeroTerminated)
+    {
+        int n = Array.IndexOf(zeroTerminated, (byte)0) + 1;
+        if (_textCopiesUsed == _textCopies.Count) _textCopies.Add(new byte[Math.Max(32, n)]);
+        var copy = _textCopies[_textCopiesUsed];
+        if (copy.Length < n) _textCopies[_textCopiesUsed] = copy = new byte[n * 2];
+        _textCopiesUsed++;
+        Array.Copy(zeroTerminated, copy, n);
+        return copy;
+    }
+
     public void Begin(Vector2 size)
     {
         Size = size;
@@ -55,7 +80,10 @@ internal sealed unsafe class RaylibPainter : IPainter2D
     {
         if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0) return;
         Commands++;
-        RL.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), RaylibConvert.Color(color));
+        var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        var c = RaylibConvert.Color(color);
+        Recording?.Add(new PaintCommand { Kind = PaintKind.Rect, Rect = r, C0 = c });
+        RL.DrawRectangleRec(r, c);
     }
 
     public void FillRoundedRect(Rect rect, float radiusPixels, EngineColor color)
@@ -66,14 +94,20 @@ internal sealed unsafe class RaylibPainter : IPainter2D
         Commands++;
         float roundness = Math.Clamp(2 * radiusPixels / shortSide, 0f, 1f);
         int segments = Math.Clamp((int)(radiusPixels * 0.6f), 4, 16);
-        RL.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), roundness, segments, RaylibConvert.Color(color));
+        var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        var c = RaylibConvert.Color(color);
+        Recording?.Add(new PaintCommand { Kind = PaintKind.RoundedRect, Rect = r, A = roundness, B = segments, C0 = c });
+        RL.DrawRectangleRounded(r, roundness, segments, c);
     }
 
     public void StrokeRect(Rect rect, float thickness, EngineColor color)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || thickness <= 0 || color.A <= 0) return;
         Commands++;
-        RL.DrawRectangleLinesEx(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), thickness, RaylibConvert.Color(color));
+        var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        var c = RaylibConvert.Color(color);
+        Recording?.Add(new PaintCommand { Kind = PaintKind.RectLines, Rect = r, A = thickness, C0 = c });
+        RL.DrawRectangleLinesEx(r, thickness, c);
     }
 
     public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, EngineColor color)
@@ -81,8 +115,8 @@ internal sealed unsafe class RaylibPainter : IPainter2D
         if (color.A <= 0) return;
         Commands++;
         var col = RaylibConvert.Color(color);
-        RL.DrawTriangle(a, b, c, col);
-        RL.DrawTriangle(a, c, d, col);
+        Triangle(a, b, c, col);
+        Triangle(a, c, d, col);
     }
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, EngineColor color)
@@ -90,7 +124,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D
         if (points.Length < 3 || color.A <= 0) return;
         Commands++;
         var col = RaylibConvert.Color(color);
-        for (int i = 1; i + 1 < points.Length; i++) RL.DrawTriangle(points[0], points[i], points[i + 1], col);
+        for (int i = 1; i + 1 < points.Length; i++) Triangle(points[0], points[i], points[i + 1], col);
     }
 
     public void FillGradient(Rect rect, EngineColor top, EngineColor bottom)
@@ -99,6 +133,12 @@ internal sealed unsafe class RaylibPainter : IPainter2D
         Commands++;
         var t = RaylibConvert.Color(top);
         var b = RaylibConvert.Color(bottom);
+        Recording?.Add(new PaintCommand
+        {
+            Kind = PaintKind.Quad, Texture = _resources.White.Id,
+            P0 = new(rect.X, rect.Y), P1 = new(rect.X, rect.YMax), P2 = new(rect.XMax, rect.YMax), P3 = new(rect.XMax, rect.Y),
+            Uv0 = new(0, 0), Uv1 = new(0, 1), Uv2 = new(1, 1), Uv3 = new(1, 0), C0 = t, C1 = b, C2 = b, C3 = t,
+        });
         Rlgl.SetTexture(_resources.White.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0, 0, 1);
@@ -123,6 +163,11 @@ internal sealed unsafe class RaylibPainter : IPainter2D
             v0 = 1 - v0;
             v1 = 1 - v1;
         }
+        Recording?.Add(new PaintCommand
+        {
+            Kind = PaintKind.Quad, Texture = tex.Id, P0 = tl, P1 = bl, P2 = br, P3 = tr,
+            Uv0 = new(u0, v0), Uv1 = new(u0, v1), Uv2 = new(u1, v1), Uv3 = new(u1, v0), C0 = col, C1 = col, C2 = col, C3 = col,
+        });
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0, 0, 1);
@@ -142,6 +187,7 @@ internal sealed unsafe class RaylibPainter : IPainter2D
         var bytes = _fonts.Encode(text);
         // Whole pixels keep the glyphs' edges sharp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+        Recording?.Add(new PaintCommand { Kind = PaintKind.Text, Font = f, Text = CopyText(bytes), P0 = at, A = sizePixels, B = Spacing(f, sizePixels), C0 = RaylibConvert.Color(color) });
         fixed (byte* p = bytes) RL.DrawTextEx(f, (sbyte*)p, at, sizePixels, Spacing(f, sizePixels), RaylibConvert.Color(color));
     }
 
@@ -181,14 +227,25 @@ internal sealed unsafe class RaylibPainter : IPainter2D
         if (_clips.Count == 0) { Log.Error("overlay drawing closed a clip it never opened"); return; }
         _clips.Pop();
         if (_clips.Count > 0) Scissor(_clips.Peek());
-        else RL.EndScissorMode();
+        else
+        {
+            Recording?.Add(new PaintCommand { Kind = PaintKind.EndClip });
+            RL.EndScissorMode();
+        }
     }
 
-    private static void Scissor(Rect r)
+    private void Scissor(Rect r)
     {
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
         int w = (int)MathF.Ceiling(r.XMax) - x, h = (int)MathF.Ceiling(r.YMax) - y;
+        Recording?.Add(new PaintCommand { Kind = PaintKind.Clip, Rect = new Rectangle(x, y, Math.Max(0, w), Math.Max(0, h)) });
         RL.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+    }
+
+    private void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color col)
+    {
+        Recording?.Add(new PaintCommand { Kind = PaintKind.Triangle, P0 = a, P1 = b, P2 = c, C0 = col });
+        RL.DrawTriangle(a, b, c, col);
     }
 
     // The library's bitmap font needs a little room between letters; TrueType fonts bring their own.

@@ -227,10 +227,16 @@ internal sealed unsafe class RaylibResources : IDisposable
         g.Parts = Array.Empty<RlMesh>();
     }
 
-    private static void UploadPixels(GpuTexture g, EngineTexture t)
+    /// <summary>Smoothed textures are read from their full-size picture only, without smaller copies
+    /// for far surfaces. A software renderer samples such a texture on a fast path several times
+    /// cheaper than one with smaller copies; the game's flat-coloured textures show the difference
+    /// only as a little shimmer far away. Set before the first texture is drawn.</summary>
+    public bool NoMipmaps { get; set; }
+
+    private void UploadPixels(GpuTexture g, EngineTexture t)
     {
         var pixels = t.Pixels ?? throw new InvalidOperationException($"{t} has no pixels");
-        bool mip = t.Filter == Rendering.TextureFilter.Bilinear && t.Width > 1 && t.Height > 1;
+        bool mip = t.Filter == Rendering.TextureFilter.Bilinear && t.Width > 1 && t.Height > 1 && !NoMipmaps;
         fixed (Color32* p = pixels)
         {
             if (g.Texture.Id == 0)

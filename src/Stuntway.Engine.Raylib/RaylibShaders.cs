@@ -2,19 +2,22 @@ namespace Stuntway.Engine.Raylib;
 
 /// <summary>
 /// The GLSL 330 programs: the lit surface (texture × colour × vertex colour, Lambert light from one
-/// sun, a sky/ground ambient, distance fog, texture offset and scale), the sky gradient, and the
-/// per-camera post-processing (edge smoothing, colour grading, vignette). Attribute and uniform
+/// sun, a sky/ground ambient, distance fog, texture offset and scale), the sky gradient, flat drawing,
+/// and the per-camera post-processing (edge smoothing, colour grading, vignette) in its two forms:
+/// the full pass over the camera's own picture, or the grade alone worked out in the other programs. Attribute and uniform
 /// names follow the library's defaults so that its mesh drawing fills the matrices and colour.
 /// </summary>
 internal static class RaylibShaders
 {
-    // Light is worked out per vertex: the meshes are flat-shaded, so a face's normal (and with a
-    // directional light its shading) is the same at its three corners, and per-pixel work is what
-    // software renderers pay for most. Fog needs the distance per pixel: a ground plane hundreds of
-    // metres wide has its corners deep in the fog while the camera stands on its middle. The offset
-    // from the eye interpolates exactly, so only its length is taken per pixel.
-    public const string LitVertex = """
-        #version 330
+    // Light is worked out per vertex and multiplied into the vertex colour there: the meshes are
+    // flat-shaded, so a face's normal (and with a directional light its shading) is the same at its
+    // three corners, and per-pixel work is what software renderers pay for most. Each surface
+    // program comes in variants: with or without a texture (a surface of one colour reads none),
+    // and one-sided or two-sided (only two-sided surfaces need the back's light and the facing test).
+    // Fog needs the distance per pixel: a ground plane hundreds of metres wide has its corners deep
+    // in the fog while the camera stands on its middle. The offset from the eye interpolates exactly,
+    // so only its length is taken per pixel.
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -30,11 +33,13 @@ internal static class RaylibShaders
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform float unlit;
-        uniform float frontSign;     // -1 when the model matrix mirrors
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLightFront;
-        out vec3 fragLightBack;
+        #endif
+        out vec4 fragShade;          // vertex colour times the light on the front
+        #ifdef TWO_SIDED
+        out vec3 fragShadeBack;      // vertex colour times the light on the back
+        #endif
         out vec3 fragEyeOffset;
         vec3 shade(vec3 n)
         {
@@ -44,39 +49,85 @@ internal static class RaylibShaders
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifdef TEXTURED
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragTexCoord = vec2(uv.x, flipV > 0.5 ? 1.0 - uv.y : uv.y);
-            fragColor = vertexColor;
+        #endif
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragLightFront = unlit > 0.5 ? vec3(1.0) : shade(n);
-            fragLightBack = unlit > 0.5 ? vec3(1.0) : shade(-n);
+            fragShade = vec4(vertexColor.rgb * (unlit > 0.5 ? vec3(1.0) : shade(n)), vertexColor.a);
+        #ifdef TWO_SIDED
+            fragShadeBack = vertexColor.rgb * (unlit > 0.5 ? vec3(1.0) : shade(-n));
+        #endif
             fragEyeOffset = world - viewPos;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>The surface program's vertex stage for one variant.</summary>
+    public static string LitVertex(bool textured, bool twoSided) => Variant(textured, twoSided) + LitVertexBody;
+
+    /// <summary>The surface program's pixel stage for one variant.</summary>
+    public static string LitFragment(bool textured, bool twoSided) => Variant(textured, twoSided) + Grade + LitFragmentBody;
+
+    private static string Variant(bool textured, bool twoSided)
+        => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (twoSided ? "#define TWO_SIDED\n" : "");
+
+    // The picture's colour grade and vignette, worked out where a pixel is shaded (the light form of
+    // post-processing: no second picture and no extra pass). Grading is affine in the colour, so
+    // see-through surfaces blended over graded pixels give what grading the blend would.
+    private const string Grade = """
+        uniform float gradeOn;       // 1 while the camera grades in its surface programs
+        uniform vec4 grade;          // saturation, contrast, exposure, vignette
+        uniform vec3 tint;
+        uniform vec4 viewRect;       // the camera's pixels in the target: x, y from the bottom, w, h
+        vec3 applyGrade(vec3 c)
+        {
+            if (gradeOn < 0.5) return c;
+            c = c * grade.z * tint;
+            c = (c - 0.5) * grade.y + 0.5;
+            c = mix(vec3(dot(c, vec3(0.299, 0.587, 0.114))), c, grade.x);
+            vec2 q = (gl_FragCoord.xy - viewRect.xy) / viewRect.zw - 0.5;
+            float v = 1.0 - grade.w * smoothstep(0.25, 0.85, length(q * vec2(1.0, 0.8)) * 1.25);
+            return clamp(c * v, 0.0, 1.0);
+        }
+
+        """;
+
+    private const string LitFragmentBody = """
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragLightFront;
-        in vec3 fragLightBack;
-        in vec3 fragEyeOffset;
         uniform sampler2D texture0;
+        #endif
+        in vec4 fragShade;
+        #ifdef TWO_SIDED
+        in vec3 fragShadeBack;
+        uniform float frontSign;     // -1 when the model matrix mirrors
+        #endif
+        in vec3 fragEyeOffset;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform vec4 fogParams;      // mode (0 off, 1 linear, 2 exponential), start, end, density
-        uniform float frontSign;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 light = gl_FrontFacing == (frontSign > 0.0) ? fragLightFront : fragLightBack;
-            float d = length(fragEyeOffset);
-            float fog = 0.0;
-            if (fogParams.x > 1.5) fog = 1.0 - exp(-fogParams.w * d);
-            else if (fogParams.x > 0.5) fog = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(albedo.rgb * light, fogColor, fog), albedo.a);
+        #ifdef TWO_SIDED
+            vec4 shade = gl_FrontFacing == (frontSign > 0.0) ? fragShade : vec4(fragShadeBack, fragShade.a);
+        #else
+            vec4 shade = fragShade;
+        #endif
+        #ifdef TEXTURED
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * shade;
+        #else
+            vec4 c = colDiffuse * shade;
+        #endif
+            if (fogParams.x > 0.5)
+            {
+                float d = length(fragEyeOffset);
+                float fog = fogParams.x > 1.5 ? 1.0 - exp(-fogParams.w * d)
+                                              : clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+                c.rgb = mix(c.rgb, fogColor, fog);
+            }
+            finalColor = vec4(applyGrade(c.rgb), c.a);
         }
         """;
 
@@ -97,8 +148,9 @@ internal static class RaylibShaders
         }
         """;
 
-    // The sky is drawn as a coarse grid whose corners get their colour here: the gradient is smooth,
-    // so nothing is lost, and a full-screen per-pixel pass is what a software renderer pays most for.
+    // The sky is drawn as a grid whose corners get their colour here, graded here too: the
+    // gradient, the grade (affine in the colour) and the vignette are all smooth over the screen, so
+    // nothing shows of the interpolation, and per-pixel work is what a software renderer pays for.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -115,6 +167,9 @@ internal static class RaylibShaders
         uniform vec3 sunDir;         // towards the sun
         uniform vec3 sunColor;
         uniform float sunGlow;
+        uniform float gradeOn;
+        uniform vec4 grade;          // saturation, contrast, exposure, vignette
+        uniform vec3 tint;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
@@ -128,6 +183,14 @@ internal static class RaylibShaders
                 : mix(skyHorizon, skyGround, pow(clamp(-h, 0.0, 1.0), 0.4));
             float s = max(dot(dir, sunDir), 0.0);
             col += sunColor * (pow(s, 10.0) * 0.25 + pow(s, 90.0) * 0.35) * sunGlow;
+            if (gradeOn > 0.5)
+            {
+                col = col * grade.z * tint;
+                col = (col - 0.5) * grade.y + 0.5;
+                col = mix(vec3(dot(col, vec3(0.299, 0.587, 0.114))), col, grade.x);
+                vec2 q = vertexTexCoord - 0.5;
+                col = clamp(col * (1.0 - grade.w * smoothstep(0.25, 0.85, length(q * vec2(1.0, 0.8)) * 1.25)), 0.0, 1.0);
+            }
             fragTexCoord = vertexTexCoord;
             fragColor = vec4(col, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -140,6 +203,21 @@ internal static class RaylibShaders
         in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>The library's flat drawing (texture × colour) with the grade: lines and the sun's disc
+    /// of a camera that grades in its surface programs.</summary>
+    public const string FlatFragment = "#version 330\n" + Grade + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(applyGrade(c.rgb), c.a);
+        }
         """;
 
     public const string PostFragment = """

@@ -163,7 +163,7 @@ public static partial class App
             if (bench is not null && bench.Frames == bench.WarmupFrames) rt.FindModule<PhysicsModule>()?.ResetStats();
             bench?.BeginFrame();
             host.Step();
-            bench?.EndFrame(rt.Backend is RaylibBackend rb ? rb.LastFrame.SwapMilliseconds : 0);
+            bench?.EndFrame();
         }
 
         if (cl.ScreenshotPath is not null && !rt.Backend.SaveScreenshot(Path.GetFullPath(cl.ScreenshotPath)))

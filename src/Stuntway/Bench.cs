@@ -2,66 +2,49 @@ using System.Diagnostics;
 
 namespace Stuntway;
 
-/// <summary>Frame-time and allocation figures of a run, printed by --bench when it stops.</summary>
+/// <summary>Figures of a run, printed by --bench when it stops: launch to the first drawn frame, and
+/// every frame after the warm-up timed through the buffer swap, with the CPU time of the process and
+/// of the main thread and the managed bytes the main thread allocated in it.</summary>
 public sealed class Bench
 {
-    private readonly List<double> _frameMs = new(4096);
-    private long _allocStart;
-    private long _allocLast;
-    private int _gen0Start;
-    private readonly Stopwatch _watch = new();
-    private readonly long _startTicks = Stopwatch.GetTimestamp();
+    private readonly BenchMeter _run = new("the game", 1 << 17);
+    private long _frameStart;
 
     /// <summary>Frames skipped at the start (shader compilation, first JIT) before figures count.</summary>
-    public int WarmupFrames { get; init; } = 30;
+    public int WarmupFrames { get; init; } = 60;
 
     public int Frames { get; private set; }
     public double FirstFrameMs { get; private set; }
-    public double StartToFirstFrameMs { get; private set; }
+
+    /// <summary>From the process's start to the end of the first frame's swap (the first picture shown).</summary>
+    public double LaunchToFirstFrameMs { get; private set; }
+
+    internal BenchMeter Run => _run;
 
     public void BeginFrame()
     {
-        if (Frames == WarmupFrames)
-        {
-            _allocStart = GC.GetAllocatedBytesForCurrentThread();
-            _gen0Start = GC.CollectionCount(0);
-        }
-        _watch.Restart();
+        if (Frames >= WarmupFrames) _run.Begin();
+        else _frameStart = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Ends a frame; <paramref name="excludedMs"/> is time spent waiting rather than working
-    /// (the buffer swap), left out so the figure is the game's own work.</summary>
-    public void EndFrame(double excludedMs = 0)
+    public void EndFrame()
     {
-        _watch.Stop();
-        double ms = Math.Max(0, _watch.Elapsed.TotalMilliseconds - excludedMs);
-        if (Frames == 0)
+        if (Frames >= WarmupFrames) _run.End();
+        else if (Frames == 0)
         {
-            FirstFrameMs = ms;
-            StartToFirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            FirstFrameMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+            using var self = Process.GetCurrentProcess();
+            LaunchToFirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
         }
-        if (Frames >= WarmupFrames) _frameMs.Add(ms);
         Frames++;
-        _allocLast = GC.GetAllocatedBytesForCurrentThread();
     }
-
-    /// <summary>Mean, median, 99th percentile and worst frame time over the measured frames.</summary>
-    public (double Mean, double Median, double P99, double Max) FrameStats()
-    {
-        if (_frameMs.Count == 0) return (0, 0, 0, 0);
-        var sorted = _frameMs.ToArray();
-        Array.Sort(sorted);
-        return (sorted.Average(), sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))], sorted[^1]);
-    }
-
-    public double AllocatedBytesPerFrame => _frameMs.Count == 0 ? 0 : (double)(_allocLast - _allocStart) / _frameMs.Count;
-    public int Gen0Collections => GC.CollectionCount(0) - _gen0Start;
 
     public IEnumerable<string> Report()
     {
-        var (mean, median, p99, max) = FrameStats();
-        yield return $"bench: frames {Frames} (first {WarmupFrames} not counted), launch to end of first frame {StartToFirstFrameMs:F0} ms, first frame {FirstFrameMs:F1} ms";
-        yield return $"bench: frame time mean {mean:F3} ms, median {median:F3} ms, p99 {p99:F3} ms, max {max:F3} ms";
-        yield return $"bench: allocated {AllocatedBytesPerFrame:F0} bytes per frame, gen0 collections {Gen0Collections}";
+        var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
+        yield return $"bench: launch to the first frame shown {LaunchToFirstFrameMs:F0} ms (first frame {FirstFrameMs:F1} ms); "
+                   + $"{Frames} frames, the first {WarmupFrames} not counted; software pixel threads: {(threads is null ? "the driver's default" : "LP_NUM_THREADS=" + threads)}";
+        yield return _run.Line();
+        yield return $"bench: the game allocated {_run.BytesPerFrame:F1} managed bytes a frame on the main thread";
     }
 }

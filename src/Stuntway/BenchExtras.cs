@@ -1,35 +1,16 @@
-using System.Diagnostics;
 using Stuntway.Engine.Raylib;
-using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Hosting;
 using Stuntway.Engine.Physics;
 
 namespace Stuntway;
 
-/// <summary>Figures of the engine's parts that --bench adds to the frame times: physics steps, drawing,
-/// and, in a window, the same meshes and text drawn by raylib alone for comparison.</summary>
+/// <summary>Figures that --bench adds to the run's own: physics steps and, in a window, the engine's
+/// frame beside two pictures drawn by raylib alone from the same captured frame, in turns in this
+/// process: the bare floor (the same meshes with the stock shader) and the same picture (the same
+/// lit shading, sky, effects and widgets, drawn the cheapest way).</summary>
 internal static class BenchExtras
 {
-    public const int BaselineFrames = 300;
-
-    /// <summary>The same frames again with every camera's post-processing off: what the picture
-    /// effects cost on this machine, and what the engine costs without them.</summary>
-    private static string PostProcessingOff(EngineHost host, RaylibBackend rb)
-    {
-        var cameras = Camera.AllCameras.Where(c => c.PostProcessing).ToList();
-        foreach (var c in cameras) c.PostProcessing = false;
-        var times = new double[BaselineFrames];
-        for (int i = 0; i < 30 + BaselineFrames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            host.Step();
-            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds - rb.LastFrame.SwapMilliseconds;
-            if (i >= 30) times[i - 30] = ms;
-        }
-        foreach (var c in cameras) c.PostProcessing = true;
-        Array.Sort(times);
-        return $"bench: engine frame with post-processing off: mean {times.Average():F3} ms, median {times[times.Length / 2]:F3} ms over {BaselineFrames} frames";
-    }
+    public const int FramesPerTurn = 200, Turns = 3, WarmupFrames = 30;
 
     public static IEnumerable<string> Report(EngineHost host, CommandLine cl)
     {
@@ -38,25 +19,59 @@ internal static class BenchExtras
         if (rt.FindModule<PhysicsModule>() is { } physics && physics.Stats.Steps > 0)
         {
             var s = physics.Stats;
-            yield return $"bench: physics step mean {s.MeanStepMicroseconds:F1} us, max {s.MaxStepMicroseconds:F1} us over {s.Steps} steps ({physics.BodyCount} bodies, {physics.StaticColliderCount} static colliders)";
+            yield return $"bench: physics step mean {s.MeanStepMicroseconds:F1} us, max {s.MaxStepMicroseconds:F1} us over {s.Steps} steps ({physics.BodyCount} bodies, {physics.StaticColliderCount} static colliders, {s.StaticMoves} static moves)";
         }
-        if (rt.Backend is RaylibBackend rb)
+        if (rt.Backend is not RaylibBackend rb) yield break;
+
+        var f = rb.LastFrame;
+        yield return $"bench: last frame drew {f.DrawCalls} draw calls, {f.Triangles} triangles, {f.Cameras} cameras ({f.PostProcessedCameras} post-processed, {f.PostProcessingPasses} full passes); "
+                   + $"{(f.StraightToWindow ? "straight to the window" : "through an offscreen picture")}{(f.CoveredByOverlay ? ", scene covered by a screen" : "")}; "
+                   + $"renderer {rb.RendererName} ({(rb.SoftwareRenderer ? "software" : "graphics card")}), post-processing {rb.PostProcessing}";
+
+        // Frame by frame in turns, so that all three draw the same picture even while the scene
+        // moves on (a level scrolls by): a frame of the game noting what it draws (not measured),
+        // raylib alone drawing that twice (the floor, the same picture), then a measured frame of
+        // the game, which shows the next moment of the same view.
+        rb.RequestBaseline();
+        host.Step();
+        using var scene = rb.CaptureBaseline();
+        if (scene is null)
         {
-            var f = rb.LastFrame;
-            yield return $"bench: last frame drew {f.DrawCalls} draw calls, {f.Triangles} triangles, {f.Cameras} cameras ({f.PostProcessedCameras} post-processed); draw {f.DrawMilliseconds:F3} ms, swap {f.SwapMilliseconds:F3} ms";
-            yield return PostProcessingOff(host, rb);
-            using var scene = rb.CaptureBaseline();
-            if (scene is null)
-            {
-                yield return "bench: raylib alone: no camera was drawn, nothing to compare";
-                yield break;
-            }
-            string[] text = { "STUNTWAY", "raylib alone: the same meshes and text", $"{scene.DrawCount} meshes" };
-            for (int i = 0; i < 30; i++) RaylibBaseline.DrawFrame(scene, text);
-            var times = new double[BaselineFrames];
-            for (int i = 0; i < BaselineFrames; i++) times[i] = RaylibBaseline.DrawFrame(scene, text);
-            Array.Sort(times);
-            yield return $"bench: raylib alone drawing the same {scene.DrawCount} meshes and text: mean {times.Average():F3} ms, median {times[times.Length / 2]:F3} ms over {BaselineFrames} frames";
+            yield return "bench: raylib alone: no camera was drawn, nothing to compare";
+            yield break;
         }
+        string[] text = { "STUNTWAY", "raylib alone: the same meshes and text", $"{scene.DrawCount} meshes" };
+        int frames = FramesPerTurn * Turns;
+        var engine = new BenchMeter("engine", frames);
+        var floor = new BenchMeter("raylib alone, bare floor (same meshes, stock shader, straight to the window)", frames);
+        var same = new BenchMeter($"raylib alone, same picture (lit shading, sky {(scene.Look.Sky ? "on" : "off")}, post-processing {(scene.Look.PostProcessing ? scene.Look.FullPass ? "full pass" : "graded in the shaders" : "off")}, {scene.WidgetCount} widget calls)", frames);
+        int widgetCalls = 0, meshes = 0;
+        for (int i = 0; i < WarmupFrames + frames; i++)
+        {
+            bool measure = i >= WarmupFrames;
+            rb.RequestBaseline();
+            host.Step();
+            if (rb.CaptureBaseline(scene) is null) break;
+            widgetCalls += scene.WidgetCount;
+            meshes += scene.DrawCount;
+            if (measure) floor.Begin();
+            RaylibBaseline.DrawFloorFrame(scene, text);
+            if (measure) { floor.End(); same.Begin(); }
+            RaylibBaseline.DrawSamePictureFrame(scene);
+            if (measure) { same.End(); engine.Begin(); }
+            host.Step();
+            if (measure) engine.End();
+        }
+        int n = WarmupFrames + frames;
+        yield return $"bench: in turns frame by frame; the pictures averaged {(double)meshes / n:F0} meshes and {(double)widgetCalls / n:F0} widget calls";
+        yield return engine.Line();
+        yield return floor.Line();
+        yield return same.Line();
+        yield return $"bench: ratios, process CPU a frame: engine / bare floor {Ratio(engine.Process.Mean, floor.Process.Mean)}, engine / same picture {Ratio(engine.Process.Mean, same.Process.Mean)}; "
+                   + $"frame time: engine / bare floor {Ratio(engine.Wall.Mean, floor.Wall.Mean)}, engine / same picture {Ratio(engine.Wall.Mean, same.Wall.Mean)}; "
+                   + $"main thread CPU: engine / same picture {Ratio(engine.Thread.Mean, same.Thread.Mean)}";
+        yield return $"bench: engine allocated {engine.BytesPerFrame:F1} managed bytes a frame on the main thread in these turns";
     }
+
+    private static string Ratio(double a, double b) => b <= 0 ? "n/a" : (a / b).ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -94,4 +94,13 @@ public sealed partial class CommandLine
             throw new UsageException($"option {option}: {v} is a folder, not a file");
         return v;
     }
+
+    private static Stuntway.Engine.Rendering.PostProcessingQuality PostProcessingOf(string option, string value) => value switch
+    {
+        "auto" => Stuntway.Engine.Rendering.PostProcessingQuality.Auto,
+        "off" => Stuntway.Engine.Rendering.PostProcessingQuality.Off,
+        "light" => Stuntway.Engine.Rendering.PostProcessingQuality.Light,
+        "full" => Stuntway.Engine.Rendering.PostProcessingQuality.Full,
+        _ => throw new UsageException($"option {option}: expected auto, off, light or full, got {value}"),
+    };
 }

@@ -33,6 +33,7 @@ public sealed partial class CommandLine
     public bool FullScreen { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Bench { get; private set; }
+    public Stuntway.Engine.Rendering.PostProcessingQuality PostProcessing { get; private set; }
     public float Step { get; private set; } = 1f / 60f;
     public bool Help { get; private set; }
 
@@ -54,6 +55,7 @@ public sealed partial class CommandLine
           --fullscreen          start in full screen
           --screenshot FILE     save the window's picture when the run stops
           --bench               print frame-time and allocation figures when the run stops
+          --post-processing Q   picture effects: auto (default), off, light or full
           --help                show this text
         """;
 
@@ -89,6 +91,7 @@ public sealed partial class CommandLine
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--screenshot": o.ScreenshotPath = FileToWrite(a, Value()); break;
                 case "--bench": o.Bench = true; break;
+                case "--post-processing": o.PostProcessing = PostProcessingOf(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option: {a}");
             }

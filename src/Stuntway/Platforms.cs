@@ -24,6 +24,9 @@ internal static class Platforms
                 ScreenshotPrefix = App.FileStem,
                 // Figures from --bench measure the game's own work, not the wait for the display.
                 VSync = !cl.Bench,
+                // and compare unpaced frames with unpaced frames (pacing waits partly by spinning).
+                Unpaced = cl.Bench,
+                PostProcessing = cl.PostProcessing,
                 Audio = RaylibAudioDevice.Create,
             });
         }

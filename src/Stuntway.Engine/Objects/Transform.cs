@@ -29,6 +29,11 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or a parent's; renderers cache on it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Called when this transform or a parent changes (the world placement is then out of
+    /// date until read). Static level geometry listens here so that the physics step only looks at
+    /// the pieces that moved, never at the thousands that did not. Main thread only.</summary>
+    internal Action<Transform>? Moved;
+
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
@@ -167,6 +172,9 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        // A dirty transform's children are dirty already and have been told (a child turns clean
+        // only by reading its parent, which cleans the parent too).
+        Moved?.Invoke(this);
         if (_dirty) { Version++; return; }
         _dirty = true;
         Version++;

@@ -26,6 +26,11 @@ public abstract class Collider : Component
     internal Vector3 SyncedScale;
     internal bool Registered;
     internal bool DirtyQueued;
+    // Static geometry: its place in the module's list, and whether a move waits for the next step.
+    internal int StaticIndex = -1;
+    internal bool MoveQueued;
+    internal PhysicsModule? StaticModule;
+    internal Action<Transform>? MovedHandler;
 
     /// <summary>True for a trigger volume: no collision response, entries and exits reported.</summary>
     public bool IsTrigger
@@ -83,7 +88,18 @@ public abstract class Collider : Component
         Registered = false;
         DirtyQueued = false;
         SyncedVersion = -1;
+        StaticIndex = -1;
+        MoveQueued = false;
+        StaticModule = null;
+        MovedHandler = null; // the source's handler names the source
         Shapes = new List<RigidBodyShape>(1); // the shallow copy shared the source's list
+    }
+
+    internal void StaticMoved(Transform _)
+    {
+        if (MoveQueued || StaticModule is null) return;
+        MoveQueued = true;
+        StaticModule.QueueStaticMove(this);
     }
 
     /// <summary>Wraps a shape in the offset and rotation, or returns it as it is when both are identity.</summary>

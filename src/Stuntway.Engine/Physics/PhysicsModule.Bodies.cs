@@ -131,7 +131,10 @@ public sealed partial class PhysicsModule
         c.StaticBody = body;
         c.SyncedVersion = t.Version;
         c.SyncedScale = t.LossyScale;
+        c.StaticIndex = _statics.Count;
         _statics.Add(c);
+        c.StaticModule = this;
+        t.Moved += c.MovedHandler ??= c.StaticMoved;
     }
 
     private void RemoveStatic(Collider c)
@@ -141,7 +144,16 @@ public sealed partial class PhysicsModule
         c.Shapes.Clear();
         _world!.Remove(c.StaticBody);
         c.StaticBody = null;
-        _statics.Remove(c);
+        c.Transform.Moved -= c.MovedHandler;
+        c.StaticModule = null;
+        // Swap the last one into the gap: a level unload removes thousands, each in constant time.
+        int i = c.StaticIndex, last = _statics.Count - 1;
+        if (i >= 0 && i <= last && ReferenceEquals(_statics[i], c))
+        {
+            if (i != last) { _statics[i] = _statics[last]; _statics[i].StaticIndex = i; }
+            _statics.RemoveAt(last);
+        }
+        c.StaticIndex = -1;
     }
 
     private void BuildBody(Rigidbody rb)

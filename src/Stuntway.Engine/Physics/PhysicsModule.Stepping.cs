@@ -45,16 +45,22 @@ public sealed partial class PhysicsModule
             rb.PrevPosition = rb.CurrPosition;
             rb.PrevRotation = rb.CurrRotation;
         }
-        for (int i = 0; i < _statics.Count; i++)
+        // Only the static pieces whose transform changed since the last step (their transforms say
+        // so as they change); the rest of the level is not looked at.
+        for (int i = 0; i < _movedStatics.Count; i++)
         {
-            var c = _statics[i];
+            var c = _movedStatics[i];
+            c.MoveQueued = false;
+            if (c.StaticBody is null) continue;
             var t = c.Transform;
             if (t.Version == c.SyncedVersion) continue;
-            if (t.LossyScale != c.SyncedScale) { BuildStatic(c); i = _statics.IndexOf(c); if (i < 0) break; continue; }
-            c.StaticBody!.Position = t.Position;
+            Stats.StaticMoves++;
+            if (t.LossyScale != c.SyncedScale) { BuildStatic(c); continue; }
+            c.StaticBody.Position = t.Position;
             c.StaticBody.Orientation = t.Rotation;
             c.SyncedVersion = t.Version;
         }
+        _movedStatics.Clear();
     }
 
     private static void ApplyKinematicTargets(Rigidbody rb, JBody body, float dt)

@@ -25,6 +25,7 @@ public sealed partial class PhysicsModule : EngineModule
     private World? _world;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _statics = new();
+    private readonly List<Collider> _movedStatics = new();
     private readonly List<Rigidbody> _dirtyBodies = new();
     private readonly List<Collider> _dirtyColliders = new();
     private readonly Dictionary<RigidBodyShape, Collider> _owners = new(ReferenceEqualityComparer.Instance);
@@ -58,6 +59,8 @@ public sealed partial class PhysicsModule : EngineModule
 
     /// <summary>True while a simulation world exists (some collider is enabled).</summary>
     public bool HasWorld => _world is not null;
+
+    internal void QueueStaticMove(Collider c) => _movedStatics.Add(c);
 
     private World EnsureWorld()
     {
@@ -93,9 +96,17 @@ public sealed partial class PhysicsModule : EngineModule
     public override void Dispose()
     {
         foreach (var rb in _bodies) rb.Body = null;
-        foreach (var c in _statics) { c.StaticBody = null; c.Shapes.Clear(); }
+        foreach (var c in _statics)
+        {
+            c.StaticBody = null;
+            c.Shapes.Clear();
+            c.Transform.Moved -= c.MovedHandler;
+            c.StaticModule = null;
+            c.StaticIndex = -1;
+        }
         _bodies.Clear();
         _statics.Clear();
+        _movedStatics.Clear();
         DisposeWorld();
     }
 }

@@ -10,6 +10,9 @@ public struct PhysicsStats
     public long MaxTicks;
     public long LastTicks;
 
+    /// <summary>Static colliders moved to a changed transform (the others are not looked at).</summary>
+    public long StaticMoves;
+
     internal void Record(long ticks)
     {
         Steps++;

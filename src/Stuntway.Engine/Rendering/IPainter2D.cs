@@ -51,4 +51,9 @@ public interface IOverlay
 {
     int OverlayOrder { get; }
     void DrawOverlay(IPainter2D painter);
+
+    /// <summary>True when this frame's overlay will paint every pixel of a picture of
+    /// <paramref name="size"/> pixels opaquely (a loading screen), so the scene under it need not be
+    /// drawn. Asked once a frame before drawing; false when unsure.</summary>
+    bool CoversScreen(System.Numerics.Vector2 size) => false;
 }

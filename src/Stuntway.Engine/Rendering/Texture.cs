@@ -50,6 +50,25 @@ public sealed class Texture
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
 
+    private int _opaqueVersion = -1;
+    private bool _opaque;
+
+    /// <summary>True when every pixel is fully opaque (worked out again after <see cref="Apply"/>);
+    /// false for render targets, whose pixels are not known here.</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (Pixels is null) return false;
+            if (_opaqueVersion == Version) return _opaque;
+            bool opaque = true;
+            foreach (var p in Pixels) if (p.A != 255) { opaque = false; break; }
+            _opaque = opaque;
+            _opaqueVersion = Version;
+            return opaque;
+        }
+    }
+
     public override string ToString() => $"Texture({Name} {Width}x{Height})";
 }
 

@@ -36,6 +36,10 @@ public abstract class Graphic : Component
 
     protected internal override void OnCreate() => _ = RectTransform;
 
+    /// <summary>True when drawing with this matrix and alpha paints every pixel of a screen of
+    /// <paramref name="size"/> pixels opaquely (so nothing under it shows); false when unsure.</summary>
+    internal virtual bool CoversScreen(in Matrix4x4 toScreen, float alpha, Vector2 size) => false;
+
     /// <summary>Draws the widget with the frame's widget-to-screen matrix and inherited alpha.</summary>
     protected internal abstract void Draw(in WidgetDrawContext context);
 

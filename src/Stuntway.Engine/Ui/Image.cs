@@ -47,6 +47,21 @@ public sealed class Image : Graphic
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    internal override bool CoversScreen(in Matrix4x4 toScreen, float alpha, Vector2 size)
+    {
+        if (Focused || (FillMethod != FillMethod.None && _fillAmount < 1f)) return false;
+        if (Sprite is null ? CornerRadius > 0.5f || Shape != ImageShape.RoundedRect : PreserveAspect || !Sprite.Texture.IsOpaque) return false;
+        var c = Color * StateTint;
+        if (c.A * alpha < 0.999f) return false;
+        // Turned or sheared rectangles are left to the drawing.
+        if (MathF.Abs(toScreen.M12) > 1e-4f || MathF.Abs(toScreen.M21) > 1e-4f) return false;
+        var r = RectTransform.Rect;
+        var a = RectTransform.Apply(toScreen, new Vector2(r.X, r.Y));
+        var b = RectTransform.Apply(toScreen, new Vector2(r.XMax, r.YMax));
+        return MathF.Min(a.X, b.X) <= 0.5f && MathF.Min(a.Y, b.Y) <= 0.5f
+            && MathF.Max(a.X, b.X) >= size.X - 0.5f && MathF.Max(a.Y, b.Y) >= size.Y - 0.5f;
+    }
+
     protected internal override void Draw(in WidgetDrawContext ctx)
     {
         var rect = RectTransform.Rect;

@@ -64,6 +64,19 @@ public sealed partial class UiModule : EngineModule, IOverlay
         while (clips-- > 0) painter.PopClip();
     }
 
+    /// <summary>True when a shown widget paints the whole screen opaquely (a loading screen): the
+    /// scene under it need not be drawn. Clipped widgets are not counted.</summary>
+    public bool CoversScreen(Vector2 size)
+    {
+        Layout();
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items))
+        {
+            if (item.Kind != DrawKind.Graphic || item.HasClip || item.Graphic is null || item.Alpha < 0.999f) continue;
+            if (item.Graphic.CoversScreen(item.Matrix, item.Alpha, size)) return true;
+        }
+        return false;
+    }
+
     /// <summary>The object path used by scripts: scene name, then object names from the root, '/' between.</summary>
     public static string PathOf(GameObject go)
     {

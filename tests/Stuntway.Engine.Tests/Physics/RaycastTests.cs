@@ -114,4 +114,68 @@ public class RaycastTests
         Assert.True(PhysicsQuery.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, 10, out var hit));
         Assert.Equal(2f, hit.Point.Y, 2);
     }
+
+    [Fact]
+    public void StaticColliders_OnlyMovedOnesAreSynced_AndAChildFollowsItsParent()
+    {
+        Transform parent = null!;
+        using var app = TestApp.WithScene(_ =>
+        {
+            // A field of still blocks, and one block under a parent that will move.
+            for (int i = 0; i < 200; i++)
+            {
+                var still = new GameObject($"Still {i}").AddComponent<BoxCollider>();
+                still.Transform.Position = new Vector3(i * 3, -20, 50);
+            }
+            parent = new GameObject("Carrier").Transform;
+            var child = new GameObject("Carried").AddComponent<BoxCollider>();
+            child.Transform.SetParent(parent);
+        });
+        var physics = app.Runtime.GetModule<PhysicsModule>();
+        app.RunFrames(3);
+        physics.ResetStats();
+        app.RunSeconds(0.5);
+        Assert.True(physics.Stats.Steps > 10, $"steps ran ({physics.Stats.Steps})");
+        Assert.Equal(0, physics.Stats.StaticMoves);
+
+        parent.Position = new Vector3(0, 0, 20);
+        parent.Rotate(new Vector3(0, 45, 0));
+        app.RunFrames(2);
+        Assert.Equal(1, physics.Stats.StaticMoves);
+        Assert.False(PhysicsQuery.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10), "the child left its old place");
+        Assert.True(PhysicsQuery.Raycast(new Vector3(0, 5, 20), -Vector3.UnitY, 10), "the child went with its parent");
+        // Turned 45 degrees, the unit block's corner reaches 0.7 m out along x.
+        Assert.True(PhysicsQuery.Raycast(new Vector3(0.6f, 5, 20), -Vector3.UnitY, 10), "the child turned with its parent");
+    }
+
+    [Fact]
+    public void StaticCollider_RemovedFromTheMiddle_LeavesTheOthersInTheWorld()
+    {
+        var blocks = new List<BoxCollider>();
+        using var app = TestApp.WithScene(_ =>
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                var b = new GameObject($"Block {i}").AddComponent<BoxCollider>();
+                b.Transform.Position = new Vector3(i * 10, 0, 0);
+                blocks.Add(b);
+            }
+        });
+        app.RunFrames(2);
+        blocks[1].Enabled = false;
+        app.RunFrames(2);
+        var physics = app.Runtime.GetModule<PhysicsModule>();
+        Assert.Equal(4, physics.StaticColliderCount);
+        // The block swapped into the gap still follows its transform.
+        blocks[4].Transform.Position = new Vector3(40, 0, 30);
+        app.RunFrames(2);
+        Assert.True(PhysicsQuery.Raycast(new Vector3(40, 5, 30), -Vector3.UnitY, 10), "the last block moved");
+        Assert.False(PhysicsQuery.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, 10), "the switched-off block is gone");
+        for (int i = 0; i < 4; i += 2)
+            Assert.True(PhysicsQuery.Raycast(new Vector3(i * 10, 5, 0), -Vector3.UnitY, 10), $"block {i} stays");
+        blocks[1].Enabled = true;
+        app.RunFrames(2);
+        Assert.True(PhysicsQuery.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, 10), "the block is back");
+        Assert.Equal(5, physics.StaticColliderCount);
+    }
 }

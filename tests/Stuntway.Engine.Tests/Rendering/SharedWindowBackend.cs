@@ -30,5 +30,10 @@ internal sealed class SharedWindowBackend(RaylibBackend window) : IBackend
     public void Present() => window.Present();
     public void SetResolution(int width, int height, bool fullScreen) => window.SetResolution(width, height, fullScreen);
     public bool SaveScreenshot(string path) => window.SaveScreenshot(path);
-    public void Dispose() => window.ClearResolution();
+    // The next test starts with nothing of this one's uploaded: no leftovers to unload mid-test.
+    public void Dispose()
+    {
+        window.ClearResolution();
+        window.ReleaseResources();
+    }
 }

@@ -40,6 +40,9 @@ public class CommandLineTests
     [InlineData("--window 320x199", "option --window: expected WIDTHxHEIGHT of at least 320x200 and at most 16384x16384, got 320x199")]
     [InlineData("--window 16385x200", "option --window: expected WIDTHxHEIGHT of at least 320x200 and at most 16384x16384, got 16385x200")]
     [InlineData("--window 99999999999x200", "option --window: expected WIDTHxHEIGHT")]
+    [InlineData("--post-processing", "option --post-processing needs a value")]
+    [InlineData("--post-processing fancy", "option --post-processing: expected auto, off, light or full, got fancy")]
+    [InlineData("--post-processing Full", "option --post-processing: expected auto, off, light or full, got Full")]
     public void BadOption_ExitsWithCode2_NamingIt(string args, string message)
     {
         var (code, _, err) = Run(args.Split(' '));
@@ -66,6 +69,15 @@ public class CommandLineTests
         Assert.Single(err.Trim().Split('\n'));
         Assert.True(output.Length == 0, $"nothing ran, got {output}");
     }
+
+    [Theory]
+    [InlineData(new string[0], Stuntway.Engine.Rendering.PostProcessingQuality.Auto)]
+    [InlineData(new[] { "--post-processing", "auto" }, Stuntway.Engine.Rendering.PostProcessingQuality.Auto)]
+    [InlineData(new[] { "--post-processing", "off" }, Stuntway.Engine.Rendering.PostProcessingQuality.Off)]
+    [InlineData(new[] { "--post-processing", "light" }, Stuntway.Engine.Rendering.PostProcessingQuality.Light)]
+    [InlineData(new[] { "--post-processing", "full" }, Stuntway.Engine.Rendering.PostProcessingQuality.Full)]
+    public void PostProcessingOption_PicksTheForm(string[] args, Stuntway.Engine.Rendering.PostProcessingQuality expected)
+        => Assert.Equal(expected, CommandLine.Parse(args).PostProcessing);
 
     [Fact]
     public void UnknownScene_ExitsWithCode2()

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Raylib_cs;
+using Stuntway.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Stuntway.Engine.Raylib;
+
+// The sky behind the scene and the sun's disc in it.
+public sealed partial class RaylibBackend
+{
+    private const int SkyColumns = 24, SkyRows = 18, SunSegments = 24;
+
+    // At the far end of the depth range: with the depth test on, only pixels that nothing nearer
+    // covered take the sky (the library compares less-or-equal, and clears depth to the far end).
+    private const float SkyDepth = -1f;
+
+    private void DrawSky(in CameraView view, int vw, int vh, RenderSettings settings, bool grade, bool record)
+    {
+        if (record)
+        {
+            _baselineSkyState = new BaselineSky
+            {
+                Forward = RaylibConvert.Vector(view.Forward), Right = RaylibConvert.Vector(view.Right), Up = RaylibConvert.Vector(view.Up),
+                Half = view.Orthographic ? Vector2.Zero : new Vector2(view.HalfWidth, view.HalfHeight),
+                Top = Rgb(settings.SkyTopColor), Horizon = Rgb(settings.SkyHorizonColor), Ground = Rgb(settings.SkyGroundColor),
+                SunDir = -_lightDir, SunColor = _lightColor, Glow = settings.SunGlow,
+            };
+        }
+        Restore2D(vw, vh);
+        RL.BeginShaderMode(_sky);
+        SetUniform(_sky, _locSkyForward, RaylibConvert.Vector(view.Forward));
+        SetUniform(_sky, _locSkyRight, RaylibConvert.Vector(view.Right));
+        SetUniform(_sky, _locSkyUp, RaylibConvert.Vector(view.Up));
+        SetUniform(_sky, _locSkyHalf, view.Orthographic ? Vector2.Zero : new Vector2(view.HalfWidth, view.HalfHeight));
+        SetUniform(_sky, _locSkyTop, Rgb(settings.SkyTopColor));
+        SetUniform(_sky, _locSkyHorizon, Rgb(settings.SkyHorizonColor));
+        SetUniform(_sky, _locSkyGround, Rgb(settings.SkyGroundColor));
+        SetUniform(_sky, _locSkySunDir, -_lightDir);
+        SetUniform(_sky, _locSkySunColor, _lightColor);
+        SetUniform(_sky, _locSkySunGlow, settings.SunGlow);
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_resources.White.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int row = 0; row < SkyRows; row++)
+        {
+            float v0 = (float)row / SkyRows, v1 = (float)(row + 1) / SkyRows;
+            for (int col = 0; col < SkyColumns; col++)
+            {
+                float u0 = (float)col / SkyColumns, u1 = (float)(col + 1) / SkyColumns;
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(u0 * vw, v0 * vh, SkyDepth);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(u0 * vw, v1 * vh, SkyDepth);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(u1 * vw, v1 * vh, SkyDepth);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(u1 * vw, v0 * vh, SkyDepth);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (!view.Orthographic && settings.SunGlow > 0)
+        {
+            if (grade) RL.BeginShaderMode(_flat);
+            DrawSunDisc(view, vw, vh, settings);
+            if (grade) RL.EndShaderMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The sun's disc: a small soft circle where the light comes from, when it is in view,
+    /// behind everything the scene drew.</summary>
+    private void DrawSunDisc(in CameraView view, int vw, int vh, RenderSettings settings)
+    {
+        var toSun = -_sunDirection;
+        var local = view.ToView(view.Position + toSun);
+        if (local.Z <= 0.05f) return;
+        var p = view.WorldToScreen(view.Position + toSun);
+        float px = p.X - view.PixelRect.X, py = p.Y - view.PixelRect.Y;
+        // About 1.3 degrees across, like a bright sun.
+        float radius = 0.011f / view.HalfHeight * vh;
+        if (px < -radius * 4 || py < -radius * 4 || px > vw + radius * 4 || py > vh + radius * 4) return;
+        var sun = Rendering.Color.Lerp(settings.SkyHorizonColor, Rendering.Color.White, 0.85f);
+        var core = RaylibConvert.Color(new Rendering.Color(1f, 0.99f, 0.94f, MathF.Min(1f, settings.SunGlow * 1.5f)));
+        var halo = RaylibConvert.Color(sun with { A = 0.35f * settings.SunGlow });
+        var clear = RaylibConvert.Color(sun with { A = 0 });
+        Disc(px, py, radius * 3.5f, halo, clear);
+        Disc(px, py, radius, core, core);
+    }
+
+    /// <summary>A filled circle at the sky's depth, <paramref name="inner"/> at the centre fading to
+    /// <paramref name="outer"/> at the rim.</summary>
+    private void Disc(float cx, float cy, float r, Raylib_cs.Color inner, Raylib_cs.Color outer)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_resources.White.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < SunSegments; i++)
+        {
+            float a0 = MathF.Tau * i / SunSegments, a1 = MathF.Tau * (i + 1) / SunSegments;
+            Rlgl.Color4ub(inner.R, inner.G, inner.B, inner.A);
+            Rlgl.Vertex3f(cx, cy, SkyDepth);
+            Rlgl.Color4ub(outer.R, outer.G, outer.B, outer.A);
+            Rlgl.Vertex3f(cx + MathF.Sin(a1) * r, cy + MathF.Cos(a1) * r, SkyDepth);
+            Rlgl.Vertex3f(cx + MathF.Sin(a0) * r, cy + MathF.Cos(a0) * r, SkyDepth);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+}
