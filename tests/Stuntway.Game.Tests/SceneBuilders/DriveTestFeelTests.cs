@@ -37,8 +37,6 @@ public class DriveTestFeelTests
         _ => throw new ArgumentOutOfRangeException(nameof(preset), preset, "no such preset"),
     };
 
-    internal static (TestApp App, VehicleController Car) BootFor(string which) => Boot(which);
-
     private static (TestApp App, VehicleController Car) Boot(string which)
     {
         var app = new TestApp(DriveTestScene.Register);
