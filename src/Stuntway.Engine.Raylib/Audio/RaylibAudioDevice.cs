@@ -36,6 +36,10 @@ public sealed unsafe partial class RaylibAudioDevice : IAudioDevice
     /// bound sits well above that.</summary>
     public static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(3);
 
+    /// <summary>How long the device goes on mixing after the last fade out before it closes: the time
+    /// raylib's and the sound server's buffers take to reach the speakers.</summary>
+    public static readonly TimeSpan CloseDrain = TimeSpan.FromMilliseconds(100);
+
     // Set once a close was given up on: raylib's one sound device is then still half closed, and
     // opening it again in this process would only reuse the broken one.
     private static volatile bool _closeAbandoned;
@@ -216,8 +220,12 @@ public sealed unsafe partial class RaylibAudioDevice : IAudioDevice
         }
         _voices.Clear();
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!_paused && _fading.Any(v => v.FadeSlot >= 0 && !Fades[v.FadeSlot]!.IsSilent) && waited.ElapsedMilliseconds < 60)
+        bool fading = !_paused && _fading.Any(v => v.FadeSlot >= 0);
+        while (fading && _fading.Any(v => v.FadeSlot >= 0 && !Fades[v.FadeSlot]!.IsSilent) && waited.ElapsedMilliseconds < 60)
             Thread.Sleep(2);
+        // The faded samples are still in the device's buffers on their way to the speakers; closing
+        // now would drop them and the sound would end in a cut after all. Mixed silence pushes them out.
+        if (fading) Thread.Sleep(CloseDrain);
         foreach (var v in _fading) HardStop(v);
         _fading.Clear();
         var uploads = _uploads.Values.ToArray();
