@@ -10,9 +10,10 @@ namespace Stuntway.Engine.Raylib.Audio;
 /// like <see cref="SilentAudioDevice"/>. Clips are uploaded on first play: each clip becomes one
 /// sound plus aliases of it for voices that overlap, and looping voices become music streams decoded
 /// from a WAV image of the clip, so loops have no seam. Every handle is unloaded once, when the device
-/// is closed. Main thread only: a call from another thread is refused and logged.
+/// is closed. Every voice fades in when it starts and out when it is stopped or the device closes
+/// (<see cref="VoiceFade"/>, run on raylib's sound thread), so no sound clicks. Main thread only: a call from another thread is refused and logged.
 /// </summary>
-public sealed partial class RaylibAudioDevice : IAudioDevice
+public sealed unsafe partial class RaylibAudioDevice : IAudioDevice
 {
     /// <summary>Most voices of one clip sounding at once; a play beyond it is not heard.</summary>
     public const int MaxVoicesPerClip = 16;
@@ -22,6 +23,7 @@ public sealed partial class RaylibAudioDevice : IAudioDevice
     private readonly Dictionary<AudioClip, Upload> _uploads = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _finished = new();
+    private readonly List<Voice> _fading = new();
     private int _next;
     private bool _paused;
     private bool _disposed;
@@ -33,6 +35,10 @@ public sealed partial class RaylibAudioDevice : IAudioDevice
     /// second of play waits for the server to play out its buffer (measured up to 1.5 s), so the
     /// bound sits well above that.</summary>
     public static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(3);
+
+    /// <summary>How long the device goes on mixing after the last fade out before it closes: the time
+    /// raylib's and the sound server's buffers take to reach the speakers.</summary>
+    public static readonly TimeSpan CloseDrain = TimeSpan.FromMilliseconds(100);
 
     // Set once a close was given up on: raylib's one sound device is then still half closed, and
     // opening it again in this process would only reuse the broken one.
@@ -112,11 +118,42 @@ public sealed partial class RaylibAudioDevice : IAudioDevice
         }
     }
 
+    /// <summary>Fades the voice out over <see cref="VoiceFade.Seconds"/> (at once while paused, or for
+    /// a voice that got no fade slot); it is stopped for good once silent.</summary>
     public void Stop(int voice)
     {
         if (!Usable() || !_voices.Remove(voice, out var v)) return;
+        if (_paused || v.FadeSlot < 0) { HardStop(v); return; }
+        Fades[v.FadeSlot]!.FadeOut();
+        v.Tail = 0;
+        _fading.Add(v);
+    }
+
+    /// <summary>Voices fading out after a stop, not yet silent.</summary>
+    public int FadingVoiceCount => _fading.Count;
+
+    private void HardStop(Voice v)
+    {
+        var stream = v.IsMusic ? v.Music.Stream : v.Sound.Stream;
         if (v.IsMusic) Rl.StopMusicStream(v.Music); else Rl.StopSound(v.Sound);
+        DetachFade(stream, v.FadeSlot);
+        v.FadeSlot = -1;
         Recycle(v);
+    }
+
+    /// <summary>Stops for good the voices whose fade has reached silence; a fade the sound thread never
+    /// ran (the device stalled) is given up on after a tenth of a second.</summary>
+    private void EndFades(float unscaledDt)
+    {
+        for (int i = _fading.Count - 1; i >= 0; i--)
+        {
+            var v = _fading[i];
+            if (v.IsMusic) Rl.UpdateMusicStream(v.Music);
+            v.Tail += unscaledDt;
+            if (!Fades[v.FadeSlot]!.IsSilent && v.Tail < 0.1f && !_paused) continue;
+            _fading.RemoveAt(i);
+            HardStop(v);
+        }
     }
 
     public void Release(int voice)
@@ -130,6 +167,8 @@ public sealed partial class RaylibAudioDevice : IAudioDevice
     {
         if (!Usable() || paused == _paused) return;
         _paused = paused;
+        // A held device mixes nothing, so a fade in progress would never end.
+        if (paused) EndFades(0f);
         foreach (var v in _voices.Values)
         {
             if (v.IsMusic) { if (paused) Rl.PauseMusicStream(v.Music); else Rl.ResumeMusicStream(v.Music); }
@@ -140,6 +179,7 @@ public sealed partial class RaylibAudioDevice : IAudioDevice
     public void Update(float unscaledDt)
     {
         if (!Usable()) return;
+        EndFades(unscaledDt);
         foreach (var (id, v) in _voices)
         {
             if (v.IsMusic) Rl.UpdateMusicStream(v.Music);
@@ -172,12 +212,22 @@ public sealed partial class RaylibAudioDevice : IAudioDevice
         }
         _disposed = true;
         if (!_ready) return;
+        // Quitting fades every voice out rather than cutting it: a few milliseconds' wait.
         foreach (var v in _voices.Values)
         {
-            if (v.IsMusic) Rl.StopMusicStream(v.Music); else Rl.StopSound(v.Sound);
-            Recycle(v);
+            if (!_paused && v.FadeSlot >= 0) Fades[v.FadeSlot]!.FadeOut();
+            _fading.Add(v);
         }
         _voices.Clear();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        bool fading = !_paused && _fading.Any(v => v.FadeSlot >= 0);
+        while (fading && _fading.Any(v => v.FadeSlot >= 0 && !Fades[v.FadeSlot]!.IsSilent) && waited.ElapsedMilliseconds < 60)
+            Thread.Sleep(2);
+        // The faded samples are still in the device's buffers on their way to the speakers; closing
+        // now would drop them and the sound would end in a cut after all. Mixed silence pushes them out.
+        if (fading) Thread.Sleep(CloseDrain);
+        foreach (var v in _fading) HardStop(v);
+        _fading.Clear();
         var uploads = _uploads.Values.ToArray();
         _uploads.Clear();
         CloseBounded(uploads);
@@ -236,22 +286,24 @@ public sealed partial class RaylibAudioDevice : IAudioDevice
     private Voice? StartSound(Upload upload, VoiceSettings settings)
     {
         if (!upload.TryTakeSound(out var sound)) return null;
+        AttachFade(sound.Stream, out int slot);
         Rl.SetSoundVolume(sound, settings.Volume);
         Rl.SetSoundPitch(sound, settings.Pitch);
         Rl.PlaySound(sound);
         if (_paused) Rl.PauseSound(sound);
-        return new Voice(upload) { Sound = sound, Settings = settings };
+        return new Voice(upload) { Sound = sound, Settings = settings, FadeSlot = slot };
     }
 
     private Voice? StartMusic(Upload upload, VoiceSettings settings)
     {
         if (!upload.TryTakeMusic(out var music)) return null;
+        AttachFade(music.Stream, out int slot);
         music.Looping = settings.Loop;
         Rl.SetMusicVolume(music, settings.Volume);
         Rl.SetMusicPitch(music, settings.Pitch);
         Rl.PlayMusicStream(music);
         if (_paused) Rl.PauseMusicStream(music);
-        return new Voice(upload) { IsMusic = true, Music = music, Settings = settings };
+        return new Voice(upload) { IsMusic = true, Music = music, Settings = settings, FadeSlot = slot };
     }
 
     private static void Recycle(Voice v)
@@ -269,5 +321,7 @@ public sealed partial class RaylibAudioDevice : IAudioDevice
         public VoiceSettings Settings;
         public bool Released;
         public float Tail;
+        /// <summary>The voice's fade slot, or -1 when it plays unfaded.</summary>
+        public int FadeSlot = -1;
     }
 }

@@ -21,7 +21,8 @@ public interface IAudioDevice : IDisposable
     /// <summary>Changes a playing voice's volume, pitch or looping.</summary>
     void Set(int voice, VoiceSettings settings);
 
-    /// <summary>Silences a voice at once.</summary>
+    /// <summary>Silences a voice: a device that is heard fades it out over <see cref="VoiceFade.Seconds"/>
+    /// (never a cut mid-wave, which clicks); for the engine's clock it has stopped at once.</summary>
     void Stop(int voice);
 
     /// <summary>The engine's clock says the voice has played to its end: the device may let the last

@@ -15,6 +15,9 @@ public sealed partial class VehicleController
     /// <summary>How quickly a stray yaw is taken out while the steering is centred on the ground, 1/s.</summary>
     public float StraightLineHold = 8f;
 
+    /// <summary>Yaw rate asked for per radian of heading error while the line is held, 1/s.</summary>
+    public float StraightLineCorrection = 8f;
+
     /// <summary>Engine braking along the car for this step, newtons (0 on the throttle or brake).</summary>
     private float EngineBrakingForce(Rigidbody rb, float forwardSpeed)
     {
@@ -46,7 +49,9 @@ public sealed partial class VehicleController
         float yaw = Vector3.Dot(w0, f.Up);
         // A positive heading error (turned right of the held line) wants a negative yaw rate: a
         // positive rate about up turns the nose towards +X, to the right.
-        float wanted = -error * 2f;
+        // Firm enough that the small steady yaw of a heavy, long car settling on its springs leaves
+        // well under a hundredth of a degree on the line.
+        float wanted = -error * StraightLineCorrection;
         // Standing or creeping, nothing should turn the car at all.
         float blend = f.Velocity.LengthSquared() < 4f ? 1f : Math.Min(1f, StraightLineHold * dt);
         rb.AngularVelocity = w0 + f.Up * ((wanted - yaw) * blend);

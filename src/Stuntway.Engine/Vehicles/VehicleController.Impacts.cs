@@ -154,6 +154,9 @@ public sealed partial class VehicleController
             if (wall.LengthSquared() < 0.25f) return;
             wall = Vector3.Normalize(wall);
         }
+        // Once the nose (or the tail, reversing) points away from the face, the car is free: its
+        // own tyres take it on from there.
+        if (Vector3.Dot(f.Forward, wall) * MathF.Sign(_lastInput.Drive) > 0.3f) { _pressedTime = 0; return; }
         // Reversing turns the other way, as it does on the road.
         float turn = _lastInput.Steer * MathF.Sign(_lastInput.Drive);
         var w = rb.AngularVelocity;

@@ -166,7 +166,7 @@ public class VehicleControllerTests
         Assert.Equal(StoredPathHash, first);
     }
 
-    private const long StoredPathHash = -1128906814397841308;
+    private const long StoredPathHash = 514365739794375996;
 
     private static long RecordPath()
     {

@@ -1,16 +1,33 @@
+using System.Globalization;
 using System.Numerics;
 using Stuntway.Engine;
 using Stuntway.Engine.Vehicles;
+using Stuntway.Game.Data;
 using Stuntway.Game.SceneBuilders;
+using Stuntway.Game.Track;
 using Stuntway.TestKit;
 
 namespace Stuntway.Game.Tests.SceneBuilders;
 
-/// <summary>How the car feels in the sandbox, run for every handling preset: the modest, the
-/// middling and the best car (until the game's own car list exists, these stand for its categories).</summary>
+/// <summary>How the car feels in the sandbox: the same table run for the three handling presets
+/// (the modest, the middling and the best stats on the sandbox's own car) and for every car of every
+/// category of the cars file, each built from its template and placed on the start line as a run places it.</summary>
 public class DriveTestFeelTests
 {
-    public static TheoryData<string> Presets => new() { "modest", "middling", "best" };
+    /// <summary>"preset modest|middling|best", or "car C I Name": category value and garage index.</summary>
+    public static TheoryData<string> Cases
+    {
+        get
+        {
+            var cases = new TheoryData<string> { "preset modest", "preset middling", "preset best" };
+            var file = CarsFile.Load(Path.Combine(GameplayWorld.ContentDir, CarsFile.FileName), out var error)
+                ?? throw new InvalidOperationException(error);
+            for (int c = 0; c < file.categories.Length; c++)
+                for (int i = 0; i < file.categories[c].cars.Length; i++)
+                    cases.Add($"car {c} {i} {file.categories[c].cars[i].name}");
+            return cases;
+        }
+    }
 
     private static VehicleStats Stats(string preset) => preset switch
     {
@@ -20,12 +37,29 @@ public class DriveTestFeelTests
         _ => throw new ArgumentOutOfRangeException(nameof(preset), preset, "no such preset"),
     };
 
-    private static (TestApp App, VehicleController Car) Boot(string preset)
+    private static (TestApp App, VehicleController Car) Boot(string which)
     {
         var app = new TestApp(DriveTestScene.Register);
         app.Boot(DriveTestScene.Name);
-        var car = VehicleController.Active!;
-        car.Stats = Stats(preset);
+        var sandboxCar = VehicleController.Active!;
+        var parts = which.Split(' ');
+        VehicleController car;
+        if (parts[0] == "preset")
+        {
+            car = sandboxCar;
+            car.Stats = Stats(parts[1]);
+        }
+        else
+        {
+            // The game's car in place of the sandbox's: its template copied onto the start line.
+            int category = int.Parse(parts[1], CultureInfo.InvariantCulture), index = int.Parse(parts[2], CultureInfo.InvariantCulture);
+            var template = CarLibrary.Templates(GameplayWorld.ContentDir)[category][index];
+            GameObject.Destroy(sandboxCar.GameObject);
+            var copy = GameObject.Instantiate(template, DriveTestScene.StartPosition, Quaternion.Identity);
+            car = copy.GetComponent<VehicleController>()!;
+            app.RunFrames(1);
+            Assert.Same(car, VehicleController.Active);
+        }
         app.RunSeconds(0.5);
         return (app, car);
     }
@@ -35,10 +69,10 @@ public class DriveTestFeelTests
     private static Quaternion Heading(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad);
 
     [Theory]
-    [MemberData(nameof(Presets))]
-    public void Car_FullThrottleFromTheStartOverTheRamp_LandsOnItsWheelsAndKeepsGoing(string preset)
+    [MemberData(nameof(Cases))]
+    public void Car_FullThrottleFromTheStartOverTheRamp_LandsOnItsWheelsAndKeepsGoing(string which)
     {
-        var (app, car) = Boot(preset);
+        var (app, car) = Boot(which);
         using var _ = app;
         Hold(app, Key.Up);
         Assert.True(app.RunUntil(() => car.AirTime > 0.5f, 60 * 12), $"the car takes off from the kicker (at z = {car.Transform.Position.Z:F0})");
@@ -58,10 +92,10 @@ public class DriveTestFeelTests
     }
 
     [Theory]
-    [MemberData(nameof(Presets))]
-    public void Car_NoSteeringFor300Metres_EndsOnItsLine(string preset)
+    [MemberData(nameof(Cases))]
+    public void Car_NoSteeringFor300Metres_EndsOnItsLine(string which)
     {
-        var (app, car) = Boot(preset);
+        var (app, car) = Boot(which);
         using var _ = app;
         // Out on the open grass east of the east straight, heading north: nothing in the way.
         var start = new Vector3(110, VehicleBuilder.RestHeight + 0.05f, -80);
@@ -74,10 +108,10 @@ public class DriveTestFeelTests
     }
 
     [Theory]
-    [MemberData(nameof(Presets))]
-    public void Car_Coasting_LosesAtLeast3KmhEverySecond(string preset)
+    [MemberData(nameof(Cases))]
+    public void Car_Coasting_LosesAtLeast3KmhEverySecond(string which)
     {
-        var (app, car) = Boot(preset);
+        var (app, car) = Boot(which);
         using var _ = app;
         car.PlaceAt(new Vector3(110, VehicleBuilder.RestHeight + 0.05f, -80), Quaternion.Identity);
         app.RunSeconds(0.5);
@@ -93,10 +127,10 @@ public class DriveTestFeelTests
     }
 
     [Theory]
-    [MemberData(nameof(Presets))]
-    public void Car_45DegreeHitOnTheWall_KeepsMoreThanHalfItsSpeed(string preset)
+    [MemberData(nameof(Cases))]
+    public void Car_45DegreeHitOnTheWall_KeepsMoreThanHalfItsSpeed(string which)
     {
-        var (app, car) = Boot(preset);
+        var (app, car) = Boot(which);
         using var _ = app;
         car.PlaceAt(new Vector3(DriveTestTrack.WallX + 12, VehicleBuilder.RestHeight + 0.05f, 60), Heading(-45));
         car.Rigidbody!.Velocity = car.Transform.Forward * (80f / 3.6f);
@@ -111,10 +145,10 @@ public class DriveTestFeelTests
     }
 
     [Theory]
-    [MemberData(nameof(Presets))]
-    public void Car_HeadOnIntoAPost_BouncesAndSteeringAloneFreesIt(string preset)
+    [MemberData(nameof(Cases))]
+    public void Car_HeadOnIntoAPost_BouncesAndSteeringAloneFreesIt(string which)
     {
-        var (app, car) = Boot(preset);
+        var (app, car) = Boot(which);
         using var _ = app;
         // South down the line of posts west of the straight, into its last post.
         car.PlaceAt(new Vector3(-8, VehicleBuilder.RestHeight + 0.05f, 118), Heading(180));
@@ -135,10 +169,10 @@ public class DriveTestFeelTests
     }
 
     [Theory]
-    [MemberData(nameof(Presets))]
-    public void Car_ShortOfTheGap_HitsTheDeckFace_AndSteersOutOfTheGap(string preset)
+    [MemberData(nameof(Cases))]
+    public void Car_ShortOfTheGap_HitsTheDeckFace_AndSteersOutOfTheGap(string which)
     {
-        var (app, car) = Boot(preset);
+        var (app, car) = Boot(which);
         using var _ = app;
         car.PlaceAt(new Vector3(0, VehicleBuilder.RestHeight + 0.05f, 80), Quaternion.Identity);
         app.RunSeconds(0.3);
