@@ -152,9 +152,15 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>Lets the drawing resolution follow the window's size again.</summary>
     public void ClearResolution() => _fixedResolution = null;
 
-    /// <summary>Unloads every uploaded mesh and texture now (they upload again when next drawn), so a
-    /// window that outlives one app starts the next without the last one's leftovers.</summary>
-    internal void ReleaseResources() => _resources.Sweep(-1);
+    /// <summary>Unloads every uploaded mesh and texture and every scratch target now (they are made
+    /// again when next drawn), so a window that outlives one app starts the next without the last
+    /// one's leftovers.</summary>
+    internal void ReleaseResources()
+    {
+        _resources.Sweep(-1);
+        foreach (var (_, entry) in _tempTargets) RL.UnloadRenderTexture(entry.Target);
+        _tempTargets.Clear();
+    }
 
     public bool SaveScreenshot(string path)
     {
