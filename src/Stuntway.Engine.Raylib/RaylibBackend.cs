@@ -110,6 +110,9 @@ public sealed partial class RaylibBackend : IBackend
     public void Attach(Runtime runtime)
     {
         _runtime = runtime;
+        // The new app's first frame is timed from here, not from the last frame of an app that had
+        // the window before (a gap the clock would otherwise run as up to its longest step).
+        _lastFrameStart = Stopwatch.GetTimestamp();
         // Said once, when the first app starts: by then the log file is open, which it is not yet
         // while the window and its sound device are being made.
         if (_soundReported) return;
