@@ -10,7 +10,6 @@ public sealed partial class RaylibBackend
 {
     private readonly List<IOverlay> _overlays = new();
     private readonly Dictionary<long, (RenderTexture2D Target, int LastUsed)> _tempTargets = new();
-    private readonly List<long> _tempExpired = new();
     private Vector2 _pictureSize;
     private int _frames;
     private int _pictureFilterScaled = -1;
@@ -229,14 +228,19 @@ public sealed partial class RaylibBackend
         return entry.Target;
     }
 
+    /// <summary>Scratch targets alive (for figures and tests).</summary>
+    internal int TempTargetCount => _tempTargets.Count;
+
     private void SweepTempTargets()
     {
         if (_frames % 60 != 0) return;
-        _tempExpired.Clear();
-        foreach (var (key, entry) in _tempTargets) if (_frames - entry.LastUsed > 60) _tempExpired.Add(key);
-        foreach (var key in _tempExpired)
+        // Removed while enumerating (a dictionary allows removal during its own enumeration): a
+        // side list of expired keys would grow its array the first time a target expires, which
+        // is a steady frame some 60 frames after a resolution change.
+        foreach (var (key, entry) in _tempTargets)
         {
-            RL.UnloadRenderTexture(_tempTargets[key].Target);
+            if (_frames - entry.LastUsed <= 60) continue;
+            RL.UnloadRenderTexture(entry.Target);
             _tempTargets.Remove(key);
         }
     }

@@ -110,6 +110,9 @@ public sealed partial class RaylibBackend : IBackend
     public void Attach(Runtime runtime)
     {
         _runtime = runtime;
+        // The new app's first frame is timed from here, not from the last frame of an app that had
+        // the window before (a gap the clock would otherwise run as up to its longest step).
+        _lastFrameStart = Stopwatch.GetTimestamp();
         // Said once, when the first app starts: by then the log file is open, which it is not yet
         // while the window and its sound device are being made.
         if (_soundReported) return;
@@ -152,9 +155,15 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>Lets the drawing resolution follow the window's size again.</summary>
     public void ClearResolution() => _fixedResolution = null;
 
-    /// <summary>Unloads every uploaded mesh and texture now (they upload again when next drawn), so a
-    /// window that outlives one app starts the next without the last one's leftovers.</summary>
-    internal void ReleaseResources() => _resources.Sweep(-1);
+    /// <summary>Unloads every uploaded mesh and texture and every scratch target now (they are made
+    /// again when next drawn), so a window that outlives one app starts the next without the last
+    /// one's leftovers.</summary>
+    internal void ReleaseResources()
+    {
+        _resources.Sweep(-1);
+        foreach (var (_, entry) in _tempTargets) RL.UnloadRenderTexture(entry.Target);
+        _tempTargets.Clear();
+    }
 
     public bool SaveScreenshot(string path)
     {

@@ -73,7 +73,8 @@ public sealed partial class Rigidbody : Component
     }
 
     /// <summary>A kinematic body is moved only by code (<see cref="MovePosition"/>, the transform);
-    /// it pushes dynamic bodies and ignores forces.</summary>
+    /// it pushes dynamic bodies and ignores forces. Becoming kinematic stops it where it is: the
+    /// speed it had would otherwise carry it on (a car held after a fall would keep sinking).</summary>
     public bool IsKinematic
     {
         get => _isKinematic;
@@ -81,7 +82,10 @@ public sealed partial class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            if (Body is not null) Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value) { _velocity = Vector3.Zero; _angularVelocity = Vector3.Zero; }
+            if (Body is null) return;
+            Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value) { Body.Velocity = JVector.Zero; Body.AngularVelocity = JVector.Zero; }
         }
     }
 

@@ -118,6 +118,26 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void BecomingKinematic_WhileMoving_StopsWhereItIs_AndStaysThere()
+    {
+        Rigidbody ball = null!;
+        using var app = TestApp.WithScene(_ => ball = PhysicsTestKit.Ball("Ball", new Vector3(0, 20, 0)));
+        ball.Velocity = new Vector3(4, 0, 0);
+        ball.AngularVelocity = new Vector3(0, 3, 0);
+        app.RunFrames(20);
+        Assert.True(ball.Velocity.Length() > 3, $"falling and sliding before it is held: {ball.Velocity}");
+
+        ball.IsKinematic = true;
+        var held = ball.Position;
+        var turn = ball.Rotation;
+        Assert.True(ball.Velocity == Vector3.Zero && ball.AngularVelocity == Vector3.Zero,
+                    $"held at once: {ball.Velocity}, turning {ball.AngularVelocity}");
+        app.RunFrames(60);
+        Assert.True(Vector3.Distance(ball.Position, held) < 1e-4f, $"stays where it was held: {held} then {ball.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(ball.Rotation, turn)) > 0.99999f, $"and does not turn: {turn} then {ball.Rotation}");
+    }
+
+    [Fact]
     public void CompoundBody_CollidersOnChildren_RestOnTheLowestShape()
     {
         Rigidbody rb = null!;

@@ -144,6 +144,38 @@ public class WindowPipelineTests(ITestOutputHelper output)
         });
     }
 
+    [Fact]
+    public void SteadyFrames_WhileTheLastResolutionsScratchPictureIsFreed_AllocateNothing()
+    {
+        WindowApp.Run(output, () =>
+        {
+            using var app = new WindowApp(_ => BoxScene(post: true));
+            var before = app.Backend.PostProcessing;
+            try
+            {
+                // The full pass draws through a scratch picture of the drawing resolution; a change of
+                // resolution leaves the old one unused until the backend frees it.
+                app.Backend.PostProcessing = PostProcessingQuality.Full;
+                Screen.SetResolution(160, 90, true);
+                app.Host.RunFrames(5);
+                app.Backend.ClearResolution();
+                app.Host.RunFrames(5);
+                Assert.Equal(2, app.Backend.TempTargetCount);
+
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                app.Host.RunFrames(150);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+                Assert.True(app.Backend.TempTargetCount == 1, $"the old resolution's scratch picture was freed, {app.Backend.TempTargetCount} left");
+                Assert.True(allocated == 0, $"150 frames freeing the old scratch picture allocated {allocated} bytes");
+                Assert.Equal(1, app.Backend.LastFrame.PostProcessingPasses);
+            }
+            finally
+            {
+                app.Backend.PostProcessing = before;
+            }
+        });
+    }
+
     private static bool Near((byte R, byte G, byte B) c, (int R, int G, int B) e, int tolerance)
         => Math.Abs(c.R - e.R) <= tolerance && Math.Abs(c.G - e.G) <= tolerance && Math.Abs(c.B - e.B) <= tolerance;
 }
