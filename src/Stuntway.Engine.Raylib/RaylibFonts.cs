@@ -90,11 +90,14 @@ internal sealed unsafe class RaylibFonts : IDisposable
     }
 
     /// <summary>The text as a zero-terminated UTF-8 string in the shared buffer (valid until the next call).</summary>
-    public byte[] Encode(string text)
+    public byte[] Encode(string text) => Encode(text.AsSpan());
+
+    /// <summary>The characters as a zero-terminated UTF-8 string in the shared buffer (valid until the next call).</summary>
+    public byte[] Encode(ReadOnlySpan<char> text)
     {
         int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (need > _utf8.Length) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, _utf8, 0);
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[n] = 0;
         return _utf8;
     }

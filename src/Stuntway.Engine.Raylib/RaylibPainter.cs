@@ -180,8 +180,11 @@ internal sealed unsafe class RaylibPainter : IPainter2D
     }
 
     public void DrawText(EngineFont font, string text, Vector2 position, float sizePixels, EngineColor color)
+        => DrawText(font, text.AsSpan(), position, sizePixels, color);
+
+    public void DrawText(EngineFont font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, EngineColor color)
     {
-        if (string.IsNullOrEmpty(text) || sizePixels <= 0 || color.A <= 0) return;
+        if (text.IsEmpty || sizePixels <= 0 || color.A <= 0) return;
         Commands++;
         var f = _fonts.Get(font, sizePixels);
         var bytes = _fonts.Encode(text);
@@ -192,8 +195,11 @@ internal sealed unsafe class RaylibPainter : IPainter2D
     }
 
     public void DrawTextRotated(EngineFont font, string text, Vector2 position, float sizePixels, float degrees, EngineColor color)
+        => DrawTextRotated(font, text.AsSpan(), position, sizePixels, degrees, color);
+
+    public void DrawTextRotated(EngineFont font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float degrees, EngineColor color)
     {
-        if (string.IsNullOrEmpty(text) || sizePixels <= 0 || color.A <= 0) return;
+        if (text.IsEmpty || sizePixels <= 0 || color.A <= 0) return;
         Commands++;
         var f = _fonts.Get(font, sizePixels);
         var bytes = _fonts.Encode(text);
@@ -201,9 +207,11 @@ internal sealed unsafe class RaylibPainter : IPainter2D
         fixed (byte* p = bytes) RL.DrawTextPro(f, (sbyte*)p, position, Vector2.Zero, -degrees, sizePixels, Spacing(f, sizePixels), RaylibConvert.Color(color));
     }
 
-    public Vector2 MeasureText(EngineFont font, string text, float sizePixels)
+    public Vector2 MeasureText(EngineFont font, string text, float sizePixels) => MeasureText(font, text.AsSpan(), sizePixels);
+
+    public Vector2 MeasureText(EngineFont font, ReadOnlySpan<char> text, float sizePixels)
     {
-        if (string.IsNullOrEmpty(text) || sizePixels <= 0) return new Vector2(0, MathF.Max(0, sizePixels));
+        if (text.IsEmpty || sizePixels <= 0) return new Vector2(0, MathF.Max(0, sizePixels));
         var f = _fonts.Get(font, sizePixels);
         var bytes = _fonts.Encode(text);
         fixed (byte* p = bytes) return RL.MeasureTextEx(f, (sbyte*)p, sizePixels, Spacing(f, sizePixels));

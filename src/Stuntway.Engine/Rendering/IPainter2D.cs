@@ -40,6 +40,16 @@ public interface IPainter2D
     /// <summary>The size a line of text takes.</summary>
     Vector2 MeasureText(Font font, string text, float sizePixels);
 
+    // The same three for characters held in a buffer (labels rewritten every frame). Painters that
+    // can read the characters directly override these; the fallbacks copy them into a string.
+    void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, Color color)
+        => DrawText(font, text.ToString(), position, sizePixels, color);
+
+    void DrawTextRotated(Font font, ReadOnlySpan<char> text, Vector2 position, float sizePixels, float degrees, Color color)
+        => DrawTextRotated(font, text.ToString(), position, sizePixels, degrees, color);
+
+    Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float sizePixels) => MeasureText(font, text.ToString(), sizePixels);
+
     /// <summary>Limits drawing to a rectangle until the matching <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);
     void PopClip();

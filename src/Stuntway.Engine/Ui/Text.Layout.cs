@@ -6,7 +6,7 @@ public sealed partial class Text
 {
     private sealed class TextLayout
     {
-        public string Source = "";
+        public int Version = -1;
         public float Scale, Width, Height0, FontSize, LineSpacing, MinSize;
         public bool Wrap, Rich, Bold, BestFit;
         public Font? Regular, BoldFont;
@@ -15,24 +15,34 @@ public sealed partial class Text
         public float Height;
     }
 
-    private readonly record struct Piece(string Text, Font Font, float Size, Color? Color, float X, int Line, float Width, float Height);
+    // A piece's letters are Length characters from Start of run Run, or of the label's own characters
+    // when Run is -1 (plain text), so laying out and drawing make no strings.
+    private readonly record struct Piece(int Run, int Start, int Length, Font Font, float Size, Color? Color, float X, int Line, float Width, float Height);
     private record struct LineInfo(float Width, float Height, float Y);
 
     private TextLayout? _layout;
     private List<TextRun>? _parsed;
-    private string? _parsedSource;
-    private bool _parsedRich;
+    private int _parsedVersion = -1;
 
+    /// <summary>Whether the characters are drawn as they are, in the label's own style: markup off,
+    /// or no tag in them.</summary>
+    private bool IsPlain => !RichText || !Chars.Contains('<');
+
+    /// <summary>The styled runs of marked-up text (only when not <see cref="IsPlain"/>).</summary>
     private List<TextRun> Runs()
     {
-        if (_parsed is null || _parsedSource != _content || _parsedRich != RichText)
+        if (_parsed is null || _parsedVersion != _version)
         {
-            _parsed = RichText ? Ui.RichText.Parse(_content) : new List<TextRun> { new(_content) };
-            _parsedSource = _content;
-            _parsedRich = RichText;
+            _parsed ??= new List<TextRun>();
+            _parsed.Clear();
+            Ui.RichText.Parse(Content, _parsed);
+            _parsedVersion = _version;
         }
         return _parsed;
     }
+
+    private ReadOnlySpan<char> PieceChars(in Piece p)
+        => (p.Run < 0 ? Chars : _parsed![p.Run].Text.AsSpan()).Slice(p.Start, p.Length);
 
     /// <summary>The laid-out lines, rebuilt only when the text, size, width or style changed.</summary>
     private TextLayout GetLayout(IPainter2D painter, float scale, float widthPx, float heightPx)
@@ -40,15 +50,15 @@ public sealed partial class Text
         var regular = Font ?? UiFonts.Regular;
         var bold = Font ?? UiFonts.Bold;
         var l = _layout;
-        if (l is not null && l.Source == _content && l.Scale == scale && l.Width == widthPx && l.Height0 == heightPx
+        if (l is not null && l.Version == _version && l.Scale == scale && l.Width == widthPx && l.Height0 == heightPx
             && l.FontSize == FontSize && l.Wrap == Wrap && l.Rich == RichText && l.Bold == Bold && l.LineSpacing == LineSpacing
             && l.BestFit == BestFit && l.MinSize == MinFontSize && ReferenceEquals(l.Regular, regular) && ReferenceEquals(l.BoldFont, bold))
             return l;
-        l = new TextLayout
-        {
-            Source = _content, Scale = scale, Width = widthPx, Height0 = heightPx, FontSize = FontSize, Wrap = Wrap, Rich = RichText,
-            Bold = Bold, LineSpacing = LineSpacing, BestFit = BestFit, MinSize = MinFontSize, Regular = regular, BoldFont = bold,
-        };
+        // One layout object per label, filled again: a label rewritten every frame makes no garbage.
+        l ??= new TextLayout();
+        l.Version = _version; l.Scale = scale; l.Width = widthPx; l.Height0 = heightPx; l.FontSize = FontSize; l.Wrap = Wrap;
+        l.Rich = RichText; l.Bold = Bold; l.LineSpacing = LineSpacing; l.BestFit = BestFit; l.MinSize = MinFontSize;
+        l.Regular = regular; l.BoldFont = bold;
         float size = FontSize;
         for (int attempt = 0; attempt < 12; attempt++)
         {
@@ -85,11 +95,16 @@ public sealed partial class Text
             x = trimmed = lineHeight = 0;
         }
 
-        foreach (var run in Runs())
+        bool plain = IsPlain;
+        var runs = plain ? null : Runs();
+        int runCount = plain ? 1 : runs!.Count;
+        for (int r = 0; r < runCount; r++)
         {
+            var run = plain ? default : runs![r];
             var font = run.Bold || Bold ? bold : regular;
             float size = (run.Size ?? FontSize) * scale * shrink;
-            var t = run.Text;
+            var t = plain ? Chars : run.Text.AsSpan();
+            int runIndex = plain ? -1 : r;
             int i = 0;
             while (i < t.Length)
             {
@@ -98,14 +113,14 @@ public sealed partial class Text
                 while (j < t.Length && t[j] != ' ' && t[j] != '\n') j++;
                 int wordEnd = j;
                 while (j < t.Length && t[j] == ' ') j++;
-                var token = t.Substring(i, j - i);
+                var token = t.Slice(i, j - i);
                 var m = painter.MeasureText(font, token, size);
-                float wordW = wordEnd == j ? m.X : painter.MeasureText(font, t.Substring(i, wordEnd - i), size).X;
+                float wordW = wordEnd == j ? m.X : painter.MeasureText(font, t.Slice(i, wordEnd - i), size).X;
                 if (Wrap && x > 0 && x + wordW > maxWidth + 0.5f) EndLine();
-                if (pieces.Count > 0 && pieces[^1] is var last && last.Line == line && ReferenceEquals(last.Font, font)
-                    && last.Size == size && last.Color == run.Color)
-                    pieces[^1] = last with { Text = last.Text + token, Width = last.Width + m.X };
-                else pieces.Add(new Piece(token, font, size, run.Color, x, line, m.X, m.Y));
+                if (pieces.Count > 0 && pieces[^1] is var last && last.Line == line && last.Run == runIndex
+                    && last.Start + last.Length == i && ReferenceEquals(last.Font, font) && last.Size == size && last.Color == run.Color)
+                    pieces[^1] = last with { Length = j - last.Start, Width = last.Width + m.X };
+                else pieces.Add(new Piece(runIndex, i, j - i, font, size, run.Color, x, line, m.X, m.Y));
                 trimmed = x + wordW;
                 x += m.X;
                 lineHeight = MathF.Max(lineHeight, m.Y);

@@ -12,14 +12,48 @@ namespace Stuntway.Engine.Ui;
 public sealed partial class Text : Graphic
 {
     private string _content = "";
+    // Characters given by SetChars, kept in a buffer the label owns; _content is then made from them
+    // only when someone reads Content.
+    private char[]? _chars;
+    private int _charCount;
+    private bool _fromChars, _contentStale;
+    // Bumped whenever the characters change; the layout and the parsed runs follow it.
+    private int _version;
 
     public Text() { RaycastTarget = false; }
 
     /// <summary>The label's text, with markup when <see cref="RichText"/> is on.</summary>
     public string Content
     {
-        get => _content;
-        set => _content = value ?? "";
+        get
+        {
+            if (_contentStale) { _content = new string(Chars); _contentStale = false; }
+            return _content;
+        }
+        set
+        {
+            value ??= "";
+            if (Chars.SequenceEqual(value)) return;
+            _content = value;
+            _fromChars = _contentStale = false;
+            _version++;
+        }
+    }
+
+    /// <summary>The characters the label shows now.</summary>
+    private ReadOnlySpan<char> Chars => _fromChars ? _chars.AsSpan(0, _charCount) : _content.AsSpan();
+
+    /// <summary>Sets the text from characters (a formatted number in a stack buffer, say) without making
+    /// a string: they are copied into a buffer the label keeps, and the label is laid out again only
+    /// when they differ from what it shows. Reads the same as setting <see cref="Content"/>.</summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (Chars.SequenceEqual(chars)) return;
+        if (_chars is null || _chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length * 2)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _fromChars = _contentStale = true;
+        _version++;
     }
 
     /// <summary>Letter height, reference units.</summary>
@@ -51,13 +85,13 @@ public sealed partial class Text : Graphic
     public Font? Font;
 
     /// <summary>The text without markup (what the label reads as).</summary>
-    public string PlainText => RichText ? Ui.RichText.StripTags(_content) : _content;
+    public string PlainText => RichText ? Ui.RichText.StripTags(Content) : Content;
 
     public void SetText(string text) => Content = text;
 
     protected internal override void Draw(in WidgetDrawContext ctx)
     {
-        if (_content.Length == 0) return;
+        if (Chars.Length == 0) return;
         var r = RectTransform.Rect;
         float ps = ctx.PixelScale;
         if (ps <= 0) return;
@@ -94,8 +128,9 @@ public sealed partial class Text : Graphic
                 else c = DrawColor(ctx, p.Color is { } rc ? rc.WithAlpha(rc.A * Color.A) : Color);
                 if (c.A <= 0) continue;
                 var at = ctx.ToScreen(local);
-                if (aligned) ctx.Painter.DrawText(p.Font, p.Text, at, p.Size, c);
-                else ctx.Painter.DrawTextRotated(p.Font, p.Text, at, p.Size, rotation, c);
+                var chars = PieceChars(p);
+                if (aligned) ctx.Painter.DrawText(p.Font, chars, at, p.Size, c);
+                else ctx.Painter.DrawTextRotated(p.Font, chars, at, p.Size, rotation, c);
             }
         }
     }
@@ -105,5 +140,7 @@ public sealed partial class Text : Graphic
         base.OnCopied(source);
         _layout = null;
         _parsed = null;
+        // A copy gets its own buffer: SetChars on it must not rewrite the original's letters.
+        if (_chars is not null) _chars = (char[])_chars.Clone();
     }
 }

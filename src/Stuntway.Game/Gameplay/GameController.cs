@@ -120,11 +120,32 @@ public sealed class GameController : Behaviour
         if (_gameStatus != GameStatus.INGAME) return;
         currentTime += Time.DeltaTime;
         time = TimeSpan.FromMilliseconds(Math.Round(currentTime * 1000.0, MidpointRounding.AwayFromZero));
-        if (timerText is not null) timerText.Content = FormatRunTimer(time);
+        // The timer changes nearly every frame: its letters are formatted on the stack and handed to
+        // the label as characters, so a running clock makes no garbage.
+        if (timerText is not null && time.Ticks != _shownTimerTicks)
+        {
+            Span<char> chars = stackalloc char[RunTimerLength];
+            timerText.SetChars(chars[..FormatRunTimer(time, chars)]);
+            _shownTimerTicks = time.Ticks;
+        }
     }
 
+    private long _shownTimerTicks = long.MinValue;
+
+    private const string RunTimerFormat = @"mm\:ss\:fff";
+    private const int RunTimerLength = 9;
+
     /// <summary>The run timer's text, "mm:ss:fff"; hours are not shown (61 minutes reads 01).</summary>
-    public static string FormatRunTimer(TimeSpan t) => t.ToString(@"mm\:ss\:fff", CultureInfo.InvariantCulture);
+    public static string FormatRunTimer(TimeSpan t) => t.ToString(RunTimerFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>The run timer's text written into <paramref name="into"/> (at least nine characters);
+    /// returns the number of characters written.</summary>
+    public static int FormatRunTimer(TimeSpan t, Span<char> into)
+    {
+        if (!t.TryFormat(into, out int n, RunTimerFormat, CultureInfo.InvariantCulture))
+            throw new ArgumentException($"the run timer needs {RunTimerLength} characters, the buffer holds {into.Length}", nameof(into));
+        return n;
+    }
 
     /// <summary>The outcome panels' time text, "hh:mm:ss S".</summary>
     public static string FormatOutcomeTime(TimeSpan t) => t.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture) + " S";

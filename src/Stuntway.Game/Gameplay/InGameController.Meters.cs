@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stuntway.Engine;
+using Stuntway.Engine.Ui;
 using Stuntway.Engine.Vehicles;
 
 namespace Stuntway.Game.Gameplay;
@@ -30,9 +31,10 @@ public sealed partial class InGameController
             if (!vc.IsAlive()) return;
             // The label changes only with the whole km/h, so it is rebuilt only then.
             int kmh = (int)vc!.SpeedKmh;
-            if (speedText is not null && (kmh != _shownKmh || speedText.Content.Length == 0))
+            if (speedText is not null && kmh != _shownKmh)
             {
-                speedText.Content = SpeedLabel(kmh);
+                Span<char> chars = stackalloc char[SpeedLabelLength];
+                speedText.SetChars(chars[..SpeedLabel(kmh, chars)]);
                 _shownKmh = kmh;
             }
         }
@@ -42,7 +44,20 @@ public sealed partial class InGameController
     }
 
     /// <summary>The speed label: km/h truncated toward zero (87.9 reads 87).</summary>
-    public static string SpeedLabel(float kmh) => ((int)kmh).ToString(CultureInfo.InvariantCulture);
+    public static string SpeedLabel(float kmh)
+    {
+        Span<char> chars = stackalloc char[SpeedLabelLength];
+        return new string(chars[..SpeedLabel(kmh, chars)]);
+    }
+
+    /// <summary>The speed label written into <paramref name="into"/> (room for any int); returns its length.</summary>
+    public static int SpeedLabel(float kmh, Span<char> into)
+    {
+        ((int)kmh).TryFormat(into, out int n, default, CultureInfo.InvariantCulture);
+        return n;
+    }
+
+    private const int SpeedLabelLength = 11;
 
     /// <summary>One frame of the drift and air-time meters, given the car's drifting and on-the-ground
     /// flags for this frame.</summary>
@@ -59,14 +74,14 @@ public sealed partial class InGameController
         {
             if (driftCombo == 0 && driftComboText is not null) driftComboText.Alpha = 1f;
             driftCombo += 1;
-            if (driftComboText is not null) driftComboText.Content = "X" + driftCombo.ToString(CultureInfo.InvariantCulture);
+            if (driftComboText is not null) ShowCombo(driftComboText, driftCombo);
         }
         if (drifting)
         {
             IsDriftEnded = false;
             if (driftUI is not null) driftUI.Alpha = 1f;
             driftValue += 1;
-            if (driftValueText is not null) driftValueText.Content = driftValue.ToString(CultureInfo.InvariantCulture);
+            if (driftValueText is not null) ShowCount(driftValueText, driftValue);
             if (driftComboSlider is not null) driftComboSlider.Value = 1f;
         }
         else if (!IsDriftEnded)
@@ -98,7 +113,7 @@ public sealed partial class InGameController
         {
             if (jumpCombo == 0 && jumpComboText is not null) jumpComboText.Alpha = 1f;
             jumpCombo += 1;
-            if (jumpComboText is not null) jumpComboText.Content = "X" + jumpCombo.ToString(CultureInfo.InvariantCulture);
+            if (jumpComboText is not null) ShowCombo(jumpComboText, jumpCombo);
         }
         if (grounded)
         {
@@ -119,8 +134,28 @@ public sealed partial class InGameController
             IsJumpEnded = false;
             if (jumpUI is not null) jumpUI.Alpha = 1f;
             jumpValue += 1;
-            if (jumpValueText is not null) jumpValueText.Content = jumpValue.ToString(CultureInfo.InvariantCulture);
+            if (jumpValueText is not null) ShowCount(jumpValueText, jumpValue);
             if (jumpComboSlider is not null) jumpComboSlider.Value = 1f;
         }
+    }
+
+    // The meters' numbers change every frame of a drift or a flight: they are formatted on the stack
+    // and handed to the labels as characters, reading exactly as the numbers' own invariant text.
+
+    /// <summary>A meter's count: the frames counted, "50".</summary>
+    private static void ShowCount(Text label, float count)
+    {
+        Span<char> chars = stackalloc char[32];
+        count.TryFormat(chars, out int n, default, CultureInfo.InvariantCulture);
+        label.SetChars(chars[..n]);
+    }
+
+    /// <summary>A combo: "X" and the combo count, "X3".</summary>
+    private static void ShowCombo(Text label, int combo)
+    {
+        Span<char> chars = stackalloc char[16];
+        chars[0] = 'X';
+        combo.TryFormat(chars[1..], out int n, default, CultureInfo.InvariantCulture);
+        label.SetChars(chars[..(n + 1)]);
     }
 }

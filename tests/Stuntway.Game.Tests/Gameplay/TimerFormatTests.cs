@@ -11,6 +11,51 @@ public class TimerFormatTests
         => Assert.Equal(text, GameController.FormatRunTimer(TimeSpan.FromMilliseconds(ms)));
 
     [Theory]
+    [InlineData(0, "00:00:000")]
+    [InlineData(65250, "01:05:250")]
+    [InlineData(3661500, "01:01:500")]
+    [InlineData(5999999, "39:59:999")]
+    public void FormatRunTimer_IntoCharacters_SameAsString(long ms, string text)
+    {
+        Span<char> chars = stackalloc char[9];
+        int n = GameController.FormatRunTimer(TimeSpan.FromMilliseconds(ms), chars);
+        Assert.Equal(text, new string(chars[..n]));
+    }
+
+    [Fact]
+    public void FormatRunTimer_BufferTooShort_Throws()
+        => Assert.Throws<ArgumentException>(() => GameController.FormatRunTimer(TimeSpan.FromSeconds(1), new char[8]));
+
+    [Theory]
+    [InlineData(0.6f, "0")]
+    [InlineData(87.9f, "87")]
+    [InlineData(-3.7f, "-3")]
+    [InlineData(-2147483648f, "-2147483648")]
+    public void SpeedLabel_IntoCharacters_SameAsString(float kmh, string text)
+    {
+        Span<char> chars = stackalloc char[11];
+        int n = InGameController.SpeedLabel(kmh, chars);
+        Assert.Equal(text, new string(chars[..n]));
+    }
+
+    [Fact]
+    public void Hud_LevelRunUnderWay_ShowsTimerAndSpeedAsFormatted()
+    {
+        using var app = GameplayFixture.Boot(level: 0);
+        app.GoOffline();
+        app.RunUntilLive();
+        var car = InventoryManager.instance!.currentVehicleController!;
+        Stuntway.Engine.Vehicles.AutopilotRoute.Current!.Engage(car);
+        app.RunSeconds(2.5);
+        var game = GameController.instance!;
+        var hud = InGameController.instance!;
+        Assert.Equal(GameController.FormatRunTimer(game.time), game.timerText!.Content);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\d$", game.timerText.Content);
+        Assert.True(car.SpeedKmh >= 1f, $"the car moves ({car.SpeedKmh} km/h)");
+        Assert.Equal(InGameController.SpeedLabel(car.SpeedKmh), hud.speedText!.Content);
+    }
+
+    [Theory]
     [InlineData(65250, "00:01:05 S")]
     [InlineData(3725400, "01:02:05 S")]
     [InlineData(0, "00:00:00 S")]
