@@ -159,24 +159,7 @@ public sealed partial class RaylibBackend
         SetUniform(_sky, _locSkySunDir, sky.SunDir);
         SetUniform(_sky, _locSkySunColor, sky.SunColor);
         SetUniform(_sky, _locSkySunGlow, sky.Glow);
-        Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_resources.White.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        for (int row = 0; row < SkyRows; row++)
-        {
-            float v0 = (float)row / SkyRows, v1 = (float)(row + 1) / SkyRows;
-            for (int col = 0; col < SkyColumns; col++)
-            {
-                float u0 = (float)col / SkyColumns, u1 = (float)(col + 1) / SkyColumns;
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(u0 * vw, v0 * vh, SkyDepth);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(u0 * vw, v1 * vh, SkyDepth);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(u1 * vw, v1 * vh, SkyDepth);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(u1 * vw, v0 * vh, SkyDepth);
-            }
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        SubmitSkyGrid(vw, vh);
         RL.EndShaderMode();
         Rlgl.EnableDepthMask();
     }

@@ -38,24 +38,7 @@ public sealed partial class RaylibBackend
         SetUniform(_sky, _locSkySunDir, -_lightDir);
         SetUniform(_sky, _locSkySunColor, _lightColor);
         SetUniform(_sky, _locSkySunGlow, settings.SunGlow);
-        Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_resources.White.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        for (int row = 0; row < SkyRows; row++)
-        {
-            float v0 = (float)row / SkyRows, v1 = (float)(row + 1) / SkyRows;
-            for (int col = 0; col < SkyColumns; col++)
-            {
-                float u0 = (float)col / SkyColumns, u1 = (float)(col + 1) / SkyColumns;
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(u0 * vw, v0 * vh, SkyDepth);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(u0 * vw, v1 * vh, SkyDepth);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(u1 * vw, v1 * vh, SkyDepth);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(u1 * vw, v0 * vh, SkyDepth);
-            }
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        SubmitSkyGrid(vw, vh);
         RL.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -110,5 +93,29 @@ public sealed partial class RaylibBackend
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The sky's grid of quads over a <paramref name="vw"/> x <paramref name="vh"/> view, at the
+    /// far end of the depth range, without writing depth (the sky shader must be bound).</summary>
+    private void SubmitSkyGrid(float vw, float vh)
+    {
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_resources.White.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int row = 0; row < SkyRows; row++)
+        {
+            float v0 = (float)row / SkyRows, v1 = (float)(row + 1) / SkyRows;
+            for (int col = 0; col < SkyColumns; col++)
+            {
+                float u0 = (float)col / SkyColumns, u1 = (float)(col + 1) / SkyColumns;
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(u0 * vw, v0 * vh, SkyDepth);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(u0 * vw, v1 * vh, SkyDepth);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(u1 * vw, v1 * vh, SkyDepth);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(u1 * vw, v0 * vh, SkyDepth);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 }
