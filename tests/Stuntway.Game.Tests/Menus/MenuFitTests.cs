@@ -29,3 +29,23 @@ public class MenuFitTests
         Assert.True(checkedButtons > 0, "the panels hold buttons to check");
     }
 }
+
+/// <summary>The daily calendar shows each day's prize with the drawn pictures the wheel and reel use.</summary>
+public class DailyCardPictureTests
+{
+    [Fact]
+    public void DailyCards_CoinAndCarDays_ShowTheirPrizePictures()
+    {
+        using var app = MainMenuApp.BootSettled();
+        var data = Stuntway.Game.SceneBuilders.RewardsPanels.LoadData()!;
+        Assert.Contains(data.days, d => d.reward == "coins");
+        Assert.Contains(data.days, d => d.reward != "coins");
+        for (int i = 0; i < data.days.Length; i++)
+        {
+            var icon = app.Runtime.SceneManager.FindPath($"Mainmenu/DailyRewardsPanel/Window/Days/Day{i}/Icon")!.GetComponent<Image>()!;
+            var expected = data.days[i].reward == "coins" ? "PrizeCoin" : "PrizeCar";
+            Assert.True(icon.Sprite is not null && icon.Sprite.Name == expected,
+                $"day {i} ({data.days[i].reward}) shows the {expected} picture, not {icon.Sprite?.Name ?? "a plain shape"}");
+        }
+    }
+}
