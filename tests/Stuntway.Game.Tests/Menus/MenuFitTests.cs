@@ -1,4 +1,5 @@
 using Stuntway.Engine;
+using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Ui;
 
 namespace Stuntway.Game.Tests.Menus;
@@ -47,5 +48,30 @@ public class DailyCardPictureTests
             Assert.True(icon.Sprite is not null && icon.Sprite.Name == expected,
                 $"day {i} ({data.days[i].reward}) shows the {expected} picture, not {icon.Sprite?.Name ?? "a plain shape"}");
         }
+    }
+}
+
+/// <summary>The garage's buttons and its stats box stay clear of one another at every window shape.</summary>
+public class GarageLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    public void Garage_ButtonsAndStats_DoNotOverlap(int width, int height)
+    {
+        using var app = MainMenuApp.BootSettled(width: width, height: height);
+        var garage = MainMenuApp.Panel(3);
+        (string Name, Rect ScreenRect)[] boxes = garage.GetComponentsInChildren<Selectable>()
+            .Where(b => b.GameObject.ActiveInHierarchy)
+            .Select(b => (Name: b.GameObject.Name, ScreenRect: b.GetComponent<RectTransform>()!.ScreenRect))
+            .Append(("Stats", app.Runtime.SceneManager.FindPath("Mainmenu/GaragePanel/Stats")!.GetComponent<RectTransform>()!.ScreenRect))
+            .ToArray();
+        Assert.Contains(boxes, b => b.Name == "BackButton");
+        Assert.Contains(boxes, b => b.Name == "PrevButton");
+        for (int i = 0; i < boxes.Length; i++)
+            for (int j = i + 1; j < boxes.Length; j++)
+                Assert.False(boxes[i].ScreenRect.Overlaps(boxes[j].ScreenRect),
+                    $"{width}x{height}: the garage's {boxes[i].Name} ({boxes[i].ScreenRect}) overlaps its {boxes[j].Name} ({boxes[j].ScreenRect})");
     }
 }
