@@ -75,3 +75,29 @@ public class GarageLayoutTests
                     $"{width}x{height}: the garage's {boxes[i].Name} ({boxes[i].ScreenRect}) overlaps its {boxes[j].Name} ({boxes[j].ScreenRect})");
     }
 }
+
+/// <summary>The mode cards stack their name, note, dial, meter bar and captions without overlaps.</summary>
+public class ModeCardLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void ModeCards_Parts_DoNotOverlap(int width, int height)
+    {
+        using var app = MainMenuApp.BootSettled(width: width, height: height);
+        string[] parts = { "Name", "Note", "Dial", "MeterTrack", "Progress", "Go" };
+        for (int mode = 0; mode < 3; mode++)
+        {
+            var shown = parts
+                .Select(p => (Name: p, Rt: app.Runtime.SceneManager.FindPath($"Mainmenu/ModePanel/Mode{mode}/{p}")?.GetComponent<RectTransform>()))
+                .Where(p => p.Rt is not null)
+                .Select(p => (p.Name, Rect: p.Rt!.ScreenRect))
+                .ToArray();
+            Assert.True(shown.Length >= 5, $"mode card {mode} holds its parts ({string.Join(", ", shown.Select(s => s.Name))})");
+            for (int i = 0; i < shown.Length; i++)
+                for (int j = i + 1; j < shown.Length; j++)
+                    Assert.False(shown[i].Rect.Overlaps(shown[j].Rect),
+                        $"{width}x{height}: mode card {mode}'s {shown[i].Name} ({shown[i].Rect}) overlaps its {shown[j].Name} ({shown[j].Rect})");
+        }
+    }
+}
