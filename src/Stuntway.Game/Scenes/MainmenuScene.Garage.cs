@@ -84,11 +84,13 @@ public static partial class MainmenuScene
 
     private static MenuStatsCanvas BuildStats(Transform parent)
     {
-        var box = UiFactory.Panel(parent, "Stats", new Vector2(460, 420));
+        // 440 wide and a little below the middle: clear of the back and settings buttons above it and
+        // of the previous-car arrow beside it, also in 4:3 windows where the canvas is narrower.
+        var box = UiFactory.Panel(parent, "Stats", new Vector2(440, 420));
         box.RaycastTarget = false;
-        box.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(460, 420), new Vector2(40, 120));
+        box.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(440, 420), new Vector2(30, 95));
         var stats = box.GameObject.AddComponent<MenuStatsCanvas>();
-        stats.vehicleNameText = Label(box.Transform, "VehicleName", "", 52, new Vector2(420, 70), new Vector2(0, 150));
+        stats.vehicleNameText = Label(box.Transform, "VehicleName", "", 52, new Vector2(400, 70), new Vector2(0, 150));
         string[] captions = { "SPEED", "HANDLING", "POWER", "BRAKING" };
         var bars = new Image[4];
         for (int i = 0; i < 4; i++)

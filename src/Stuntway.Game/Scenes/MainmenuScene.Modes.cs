@@ -33,17 +33,18 @@ public static partial class MainmenuScene
             var frame = UiFactory.Image(ct, "Selected", new Vector2(480, 560), UiTheme.Accent.WithAlpha(0.3f), 22f);
             frame.RaycastTarget = false;
             highlights[i] = frame.GameObject;
-            Label(ct, "Name", ModeNames[i], 50, new Vector2(440, 70), new Vector2(0, 200));
-            Label(ct, "Note", ModeNotes[i], 28, new Vector2(440, 50), new Vector2(0, 140), UiTheme.TextDim, bold: false);
-            var (meter, needle) = Gauge(ct, new Vector2(0, -20));
+            Label(ct, "Name", ModeNames[i], 50, new Vector2(440, 70), new Vector2(0, 215));
+            Label(ct, "Note", ModeNotes[i], 28, new Vector2(440, 50), new Vector2(0, 150), UiTheme.TextDim, bold: false);
+            // Top to bottom with a little air between: name, note, dial, meter bar, its caption, the action.
+            var (meter, needle) = Gauge(ct, new Vector2(0, -30));
             meters[i] = meter;
             needles[i] = needle;
-            Label(ct, "Go", i == 0 ? "CHOOSE LEVEL" : "DRIVE", 36, new Vector2(440, 60), new Vector2(0, -220), UiTheme.Accent);
+            Label(ct, "Go", i == 0 ? "CHOOSE LEVEL" : "DRIVE", 36, new Vector2(440, 60), new Vector2(0, -240), UiTheme.Accent);
             if (i == 0)
             {
                 modes.ModeMeter1 = meter;
                 modes.ModeNeedle1 = needle;
-                Label(ct, "Progress", "PROGRESS", 24, new Vector2(300, 30), new Vector2(0, -150), UiTheme.TextDim);
+                Label(ct, "Progress", "PROGRESS", 24, new Vector2(300, 30), new Vector2(0, -186), UiTheme.TextDim);
             }
         }
         // Every gauge sweeps; the level mode's then settles on the player's progress.
@@ -81,7 +82,7 @@ public static partial class MainmenuScene
         hub.RaycastTarget = false;
         var track = UiFactory.Image(parent, "MeterTrack", new Vector2(300, 18), UiTheme.Track, 9f);
         track.RaycastTarget = false;
-        track.RectTransform.AnchoredPosition = at + new Vector2(0, -110);
+        track.RectTransform.AnchoredPosition = at + new Vector2(0, -125);
         var fill = UiFactory.Image(track.Transform, "Meter", new Vector2(300, 18), UiTheme.Good, 9f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

@@ -25,9 +25,10 @@ public static class RewardsDaily
         var buttons = new Button[data.days.Length];
         var markers = new GameObject[data.days.Length];
         float pitch = CardSize.X + 24;
+        var pictures = (RewardsIcons.Coin(), RewardsIcons.Car());
         for (int i = 0; i < data.days.Length; i++)
         {
-            var (button, marker) = Card(days.Transform, i, data.days[i], sys);
+            var (button, marker) = Card(days.Transform, i, data.days[i], sys, pictures);
             button.RectTransform.AnchoredPosition = new Vector2((i - (data.days.Length - 1) / 2f) * pitch, 0);
             buttons[i] = button;
             markers[i] = marker;
@@ -42,7 +43,7 @@ public static class RewardsDaily
         return canvas;
     }
 
-    private static (Button, GameObject) Card(Transform parent, int index, DayReward day, DailyRewardsSystem sys)
+    private static (Button, GameObject) Card(Transform parent, int index, DayReward day, DailyRewardsSystem sys, (Sprite Coin, Sprite Car) pictures)
     {
         var c = CultureInfo.InvariantCulture;
         var button = UiFactory.Button(parent, "Day" + index.ToString(c), "DAY " + (index + 1).ToString(c), CardSize, color: UiTheme.PanelLight);
@@ -50,7 +51,7 @@ public static class RewardsDaily
         label.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(CardSize.X, 60), new Vector2(0, -40), new Vector2(0.5f, 0.5f));
         label.FontSize = 34;
         bool car = day.reward != "coins";
-        RewardsPanels.Icon(button.Transform, "Icon", car, 92).RectTransform.AnchoredPosition = new Vector2(0, 10);
+        RewardsPanels.Icon(button.Transform, "Icon", car ? pictures.Car : pictures.Coin, 104).RectTransform.AnchoredPosition = new Vector2(0, 10);
         var what = car ? "CAR " + day.reward[3..] : day.amount.ToString(c) + "\nCOINS";
         var prize = UiFactory.Text(button.Transform, "Reward", what, 30, new Vector2(CardSize.X - 16, 80), bold: true, color: Palette.Accent);
         prize.RectTransform.AnchoredPosition = new Vector2(0, -92);

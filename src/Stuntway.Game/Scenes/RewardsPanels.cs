@@ -70,13 +70,12 @@ public static class RewardsPanels
         return b;
     }
 
-    /// <summary>A plain icon: a gold coin or a red car badge.</summary>
-    internal static Image Icon(Transform parent, string name, bool car, float size)
+    /// <summary>A prize picture (the drawn gold coin or red car), white-tinted so it keeps its colours.</summary>
+    internal static Image Icon(Transform parent, string name, Sprite picture, float size)
     {
-        var img = UiFactory.Image(parent, name, new Vector2(size, car ? size * 0.62f : size), car ? Color.FromBytes(230, 48, 56) : Color.FromBytes(255, 204, 51), car ? size * 0.2f : 0);
-        if (!car) img.Shape = ImageShape.Ellipse;
-        img.OutlineColor = Color.FromBytes(255, 255, 255, 150);
-        img.OutlineWidth = 3;
+        var img = UiFactory.Image(parent, name, new Vector2(size, size), Color.White, 0);
+        img.Sprite = picture;
+        img.PreserveAspect = true;
         img.RaycastTarget = false;
         return img;
     }

@@ -27,7 +27,7 @@ public static class RewardsSpin
 
     public static Canvas Build(RewardsData data)
     {
-        var (canvas, window) = RewardsPanels.Frame(RewardsPanels.SpinName, "SPIN & WIN", new Vector2(1760, 840));
+        var (canvas, window) = RewardsPanels.Frame(RewardsPanels.SpinName, "SPIN & WIN", new Vector2(1600, 840));
         // Below the coin bar in the top right corner, above the bottom banner strip.
         window.AnchoredPosition = new Vector2(0, -10);
         BuildWheel(window, data);
@@ -54,7 +54,7 @@ public static class RewardsSpin
     private static void BuildWheel(RectTransform window, RewardsData data)
     {
         var area = UiFactory.Group(window.Transform, "WheelArea", new Vector2(760, 780));
-        area.AnchoredPosition = new Vector2(-420, -40);
+        area.AnchoredPosition = new Vector2(-390, -40);
 
         var rim = UiFactory.Image(area.Transform, "Rim", new Vector2(WheelRadius * 2 + 28, WheelRadius * 2 + 28), Palette.Accent);
         rim.Shape = ImageShape.Ellipse;
@@ -136,7 +136,7 @@ public static class RewardsSpin
     private static Reel BuildReel(RectTransform window, RewardsData data)
     {
         var area = UiFactory.Group(window.Transform, "ReelArea", new Vector2(760, 780));
-        area.AnchoredPosition = new Vector2(420, -40);
+        area.AnchoredPosition = new Vector2(390, -40);
         var frame = UiFactory.Image(area.Transform, "Frame", new Vector2(WindowWidth + 40, SymbolSize.X + 60), Palette.Accent, 24f);
         frame.RaycastTarget = false;
         frame.RectTransform.AnchoredPosition = new Vector2(0, 60);

@@ -13,9 +13,9 @@ internal static class MainMenuApp
 
     /// <summary>Boots the menu; <paramref name="before"/> runs after the scene is built and before any
     /// component starts (the place to write stored values as a returning player would have them).</summary>
-    public static TestApp Boot(Action? before = null, IDeviceServices? device = null, bool adverts = false)
+    public static TestApp Boot(Action? before = null, IDeviceServices? device = null, bool adverts = false, int width = 1280, int height = 720)
     {
-        var app = new TestApp(GameScenes.Register, device: device);
+        var app = new TestApp(GameScenes.Register, device: device, width: width, height: height);
         // The menu's own rules are tested without adverts on screen; the facade still records every call.
         AdsController.AdsOffThisRun = !adverts;
         app.Boot(MainmenuScene.Name);
@@ -27,9 +27,9 @@ internal static class MainMenuApp
     }
 
     /// <summary>Boots the menu and lets the opening cover lift.</summary>
-    public static TestApp BootSettled(Action? before = null, IDeviceServices? device = null, bool adverts = false)
+    public static TestApp BootSettled(Action? before = null, IDeviceServices? device = null, bool adverts = false, int width = 1280, int height = 720)
     {
-        var app = Boot(before, device, adverts);
+        var app = Boot(before, device, adverts, width, height);
         Settle(app);
         return app;
     }
