@@ -18,15 +18,8 @@ public class AdWindowTests
     {
         Display.RequireOrSkip();
         using var dir = new TempDataDir();
-        var backend = new RaylibBackend(new RaylibBackendOptions { Width = 1280, Height = 720, Hidden = true, VSync = false, ScreenshotDirectory = dir.Path });
-        using var host = new EngineHost(new HostOptions
-        {
-            Backend = backend,
-            RegisterScenes = GameScenes.Register,
-            DataDirectory = dir.Path,
-            LogToConsole = false,
-            Device = new NullDeviceServices(),
-        });
+        var (host, backend) = WindowGame.Create(dir.Path, device: new NullDeviceServices());
+        using var _ = host;
         var sim = AdsKit.Sim(latency: 0.3, close: 1.5, reward: 3);
         host.Runtime.GetModule<AdNetworks>().Configure(sim);
         host.Boot(AdsLabScene.Name);

@@ -19,17 +19,8 @@ public class WindowBootTests
     {
         Display.RequireOrSkip();
         using var dir = new TempDataDir();
-        var backend = new RaylibBackend(new RaylibBackendOptions { Width = 1280, Height = 720, Hidden = true, VSync = false, ScreenshotDirectory = dir.Path });
-        using var host = new EngineHost(new HostOptions
-        {
-            Backend = backend,
-            RegisterScenes = GameScenes.Register,
-            StartScene = GameScenes.FirstScene,
-            DataDirectory = dir.Path,
-            LogToConsole = false,
-            LogFileName = null,
-            Device = new NullDeviceServices { SystemMemoryMB = 8192 },
-        });
+        var (host, backend) = WindowGame.Create(dir.Path);
+        using var _ = host;
         host.Boot();
         var ui = host.Runtime.GetModule<UiModule>();
 

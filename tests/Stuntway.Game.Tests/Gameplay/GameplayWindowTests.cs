@@ -21,16 +21,8 @@ public class GameplayWindowTests
         using var dir = new TempDataDir();
         string shots = Environment.GetEnvironmentVariable("STUNTWAY_SHOTS") ?? dir.Path;
         Directory.CreateDirectory(shots);
-        var backend = new RaylibBackend(new RaylibBackendOptions { Width = width, Height = height, Hidden = true, VSync = false, ScreenshotDirectory = dir.Path });
-        using var host = new EngineHost(new HostOptions
-        {
-            Backend = backend,
-            RegisterScenes = GameScenes.Register,
-            DataDirectory = dir.Path,
-            LogToConsole = false,
-            LogFileName = null,
-            Device = new NullDeviceServices(),
-        });
+        var (host, backend) = WindowGame.Create(dir.Path, width, height, new NullDeviceServices());
+        using var _ = host;
         host.Boot(GameplayScene.Name);
         PngImage Shot(string name)
         {

@@ -17,16 +17,8 @@ public class GaragePictureWindowTests
     {
         Display.RequireOrSkip();
         using var dir = new TempDataDir();
-        var backend = new RaylibBackend(new RaylibBackendOptions { Width = 1280, Height = 720, Hidden = true, VSync = false });
-        using var host = new EngineHost(new HostOptions
-        {
-            Backend = backend,
-            RegisterScenes = GameScenes.Register,
-            DataDirectory = dir.Path,
-            LogToConsole = false,
-            LogFileName = null,
-            Device = new NullDeviceServices { SystemMemoryMB = 8192 },
-        });
+        var (host, backend) = WindowGame.Create(dir.Path);
+        using var _ = host;
         AdsController.AdsOffThisRun = true;
         host.Boot(MainmenuScene.Name);
         Assert.True(host.RunUntil(() => LoadingController.instance?.containerGO?.Enabled == true, 10), "the menu opens under its cover");
