@@ -34,7 +34,7 @@ public sealed partial class RaylibBackend
         scene.Projection = _baselineProjection;
         scene.Clear = RaylibConvert.Color(new Rendering.Color(c.X, c.Y, c.Z));
         scene.ClearRgb = c;
-        scene.ViewPos = _baselineViewPos;
+        scene.Lit = _baselineLit;
         scene.Sky = _baselineSky;
         scene.SkyState = _baselineSkyState;
         scene.Grade = _baselineGrade;
@@ -76,16 +76,8 @@ public sealed partial class RaylibBackend
         }
         bool grade = scene.Grade && !pass;
         int vx = pass ? 0 : x, vy = pass ? 0 : y;
-        for (int i = 0; i < _graded.Length; i++)
-        {
-            ref var g = ref _graded[i];
-            SetUniform(g.Shader, g.On, grade ? 1f : 0f);
-            if (!grade) continue;
-            SetUniform(g.Shader, g.Grade, scene.GradeValues);
-            SetUniform(g.Shader, g.Tint, scene.Tint);
-            SetUniform(g.Shader, g.Rect, new Vector4(vx, vy, w, h));
-        }
-        foreach (var p in _litPrograms) SetUniform(p.Shader, p.ViewPos, scene.ViewPos);
+        _litGlobals = scene.Lit;
+        SetCameraLook(scene.Lit.ViewPos, grade, scene.GradeValues, scene.Tint, new Vector4(vx, vy, w, h));
         Rlgl.SetMatrixProjection(scene.Projection);
         Rlgl.SetMatrixModelView(scene.View);
         Rlgl.EnableDepthTest();
@@ -132,7 +124,7 @@ public sealed partial class RaylibBackend
     {
         _surface.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture;
         _surface.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-        var p = _litPrograms[LitIndex(item.Textured, item.DoubleSided)];
+        var p = LitFor(item.Textured, item.DoubleSided);
         _surface.Shader = p.Shader;
         SetUniform(p.Shader, p.Uv, item.Uv);
         SetUniform(p.Shader, p.FlipV, item.FlipV ? 1f : 0f);

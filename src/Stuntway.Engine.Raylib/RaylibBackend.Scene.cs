@@ -20,7 +20,7 @@ public sealed partial class RaylibBackend
     private Vector3 _baselineClear;
     private bool _baselineSky, _baselineGrade, _baselineFullPass;
     private BaselineSky _baselineSkyState;
-    private Vector3 _baselineViewPos;
+    private LitGlobals _baselineLit;
     private (int X, int Y, int W, int H) _baselineRect;
     private Vector4 _baselineGradeValues;
     private Vector3 _baselineTint;
@@ -81,17 +81,7 @@ public sealed partial class RaylibBackend
         float ambient = light?.Ambient ?? 1f;
         var ambientSky = Rgb(settings.AmbientSkyColor) * ambient;
         var ambientGround = Rgb(settings.AmbientGroundColor) * ambient;
-        var fogParams = new Vector4((float)settings.FogMode, settings.FogStart, settings.FogEnd, settings.FogDensity);
-        var fogColor = Rgb(settings.EffectiveFogColor);
-        foreach (var p in _litPrograms)
-        {
-            SetUniform(p.Shader, p.LightDir, _lightDir);
-            SetUniform(p.Shader, p.LightColor, _lightColor);
-            SetUniform(p.Shader, p.AmbientSky, ambientSky);
-            SetUniform(p.Shader, p.AmbientGround, ambientGround);
-            SetUniform(p.Shader, p.FogParams, fogParams);
-            SetUniform(p.Shader, p.FogColor, fogColor);
-        }
+        SetFrameLight(_lightDir, _lightColor, ambientSky, ambientGround, settings);
         _lastMaterial = null;
 
         _recordBaseline = _recordFrame;
@@ -197,9 +187,11 @@ public sealed partial class RaylibBackend
             _baselineRect = (vx, vy, vw, vh);
             _baselineGradeValues = new Vector4(settings.Saturation, settings.Contrast, settings.Exposure, settings.Vignette);
             _baselineTint = Rgb(settings.GradeTint);
-            _baselineViewPos = RaylibConvert.Vector(view.Position);
         }
-        SetGrade(grade, settings, vx, vy, vw, vh);
+        var viewPos = RaylibConvert.Vector(view.Position);
+        SetCameraLook(viewPos, grade, new Vector4(settings.Saturation, settings.Contrast, settings.Exposure, settings.Vignette),
+                      Rgb(settings.GradeTint), new Vector4(vx, vy, vw, vh));
+        if (record) _baselineLit = _litGlobals;
 
         var projection = RaylibConvert.ProjectionMatrix(view);
         var viewMatrix = RaylibConvert.ViewMatrix(view);
@@ -210,8 +202,6 @@ public sealed partial class RaylibBackend
         // Opaque surfaces replace what is under them: with blending on, a software renderer would
         // read every pixel back to mix it with nothing.
         Rlgl.DisableColorBlend();
-        var viewPos = RaylibConvert.Vector(view.Position);
-        foreach (var p in _litPrograms) SetUniform(p.Shader, p.ViewPos, viewPos);
 
         int mask = cam.CullingMask;
         _seeThroughCount = 0;
@@ -269,20 +259,6 @@ public sealed partial class RaylibBackend
         Restore2D(fbW, fbH);
     }
 
-    /// <summary>Turns the grade in the surface, sky and flat programs on or off for one camera.</summary>
-    private void SetGrade(bool on, RenderSettings settings, int vx, int vy, int vw, int vh)
-    {
-        for (int i = 0; i < _graded.Length; i++)
-        {
-            ref var g = ref _graded[i];
-            SetUniform(g.Shader, g.On, on ? 1f : 0f);
-            if (!on) continue;
-            SetUniform(g.Shader, g.Grade, new Vector4(settings.Saturation, settings.Contrast, settings.Exposure, settings.Vignette));
-            SetUniform(g.Shader, g.Tint, Rgb(settings.GradeTint));
-            SetUniform(g.Shader, g.Rect, new Vector4(vx, vy, vw, vh));
-        }
-    }
-
     private void Submit(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world, in CameraView view, bool record)
     {
         bool mirrored = world.GetDeterminant() < 0;
@@ -332,7 +308,7 @@ public sealed partial class RaylibBackend
         _surface.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.Color(material.Color);
         if (!ReferenceEquals(material, _lastMaterial))
         {
-            _lit = _litPrograms[LitIndex(texture is not null, material.DoubleSided)];
+            _lit = LitFor(texture is not null, material.DoubleSided);
             _surface.Shader = _lit.Shader;
             var s = material.MainTextureScale;
             var o = material.MainTextureOffset;

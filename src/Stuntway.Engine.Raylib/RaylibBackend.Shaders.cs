@@ -1,5 +1,7 @@
 using System.Numerics;
+using FogMode = Stuntway.Engine.Rendering.FogMode;
 using PostProcessingQuality = Stuntway.Engine.Rendering.PostProcessingQuality;
+using RenderSettings = Stuntway.Engine.Rendering.RenderSettings;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -9,21 +11,40 @@ public sealed partial class RaylibBackend
 {
     private Shader _sky, _post, _flat;
 
-    /// <summary>One variant of the surface program and where its uniforms are.</summary>
+    /// <summary>One variant of the surface program, where its uniforms are, and which values of the
+    /// frame's lighting and the camera's fog and grade it holds.</summary>
     private sealed class LitProgram
     {
         public Shader Shader;
-        public int Uv, FlipV, LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogParams, FogColor, Unlit, FrontSign;
+        public LitVariant Variant;
+        public int Uv, FlipV, LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogTerms, Unlit, FrontSign,
+                   GradeMatrix, VignetteMap, VignetteTerms;
         public bool Mirrored;
+        public int Generation = -1;
     }
 
-    // Indexed by LitIndex: with a texture or not, two-sided or not.
-    private readonly LitProgram[] _litPrograms = new LitProgram[4];
+    /// <summary>The values every surface program reads that belong to the frame (light) or to the
+    /// camera being drawn (eye, fog, grade), not to a material.</summary>
+    internal struct LitGlobals
+    {
+        public Vector3 LightDir, LightColor, AmbientSky, AmbientGround, FogColor, ViewPos;
+        public LitFog Fog;
+        public Vector2 FogTerms;
+        public bool Graded;
+        public Matrix4x4 GradeMatrix;
+        public Vector4 VignetteMap;
+        public Vector3 VignetteTerms;
+    }
+
+    // Compiled on first use, by LitVariant.Index.
+    private readonly LitProgram?[] _litPrograms = new LitProgram?[LitVariant.Count];
+    private LitGlobals _litGlobals;
+    // Bumped whenever _litGlobals change; a program is brought up to date when it is next used.
+    private int _litGeneration;
 
     // The variant the last material was drawn with.
     private LitProgram _lit = null!;
 
-    private static int LitIndex(bool textured, bool twoSided) => (textured ? 1 : 0) | (twoSided ? 2 : 0);
     private bool _postOk;
     private Material _surface;
     private PostProcessingQuality _postQuality;
@@ -35,7 +56,8 @@ public sealed partial class RaylibBackend
         public int On, Grade, Tint, Rect;
     }
 
-    private GradeLocations[] _graded = Array.Empty<GradeLocations>();
+    private GradeLocations _skyGrade;
+    private int _locFlatGrade, _locFlatVignetteMap, _locFlatVignetteTerms;
 
     /// <summary>True when the graphics driver draws on the processor (a software renderer such as
     /// Mesa's), where every full-screen pass costs milliseconds.</summary>
@@ -68,30 +90,7 @@ public sealed partial class RaylibBackend
 
     private void LoadShaders()
     {
-        for (int i = 0; i < _litPrograms.Length; i++)
-        {
-            bool textured = (i & 1) != 0, twoSided = (i & 2) != 0;
-            var shader = RL.LoadShaderFromMemory(RaylibShaders.LitVertex(textured, twoSided), RaylibShaders.LitFragment(textured, twoSided));
-            if (!RL.IsShaderValid(shader)) throw new InvalidOperationException("the surface shader did not compile (GLSL 330 is needed)");
-            _litPrograms[i] = new LitProgram
-            {
-                Shader = shader,
-                Uv = RL.GetShaderLocation(shader, "uvTransform"),
-                FlipV = RL.GetShaderLocation(shader, "flipV"),
-                LightDir = RL.GetShaderLocation(shader, "lightDir"),
-                LightColor = RL.GetShaderLocation(shader, "lightColor"),
-                AmbientSky = RL.GetShaderLocation(shader, "ambientSky"),
-                AmbientGround = RL.GetShaderLocation(shader, "ambientGround"),
-                ViewPos = RL.GetShaderLocation(shader, "viewPos"),
-                FogParams = RL.GetShaderLocation(shader, "fogParams"),
-                FogColor = RL.GetShaderLocation(shader, "fogColor"),
-                Unlit = RL.GetShaderLocation(shader, "unlit"),
-                FrontSign = RL.GetShaderLocation(shader, "frontSign"),
-            };
-            SetUniform(shader, _litPrograms[i].FrontSign, 1f);
-            SetUniform(shader, _litPrograms[i].Uv, new Vector4(1, 1, 0, 0));
-        }
-        _lit = _litPrograms[0];
+        _lit = LitProgramFor(new LitVariant(false, false, LitFog.None, false));
         _sky = RL.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
         if (!RL.IsShaderValid(_sky)) throw new InvalidOperationException("the sky shader did not compile");
         _flat = RL.LoadShaderFromMemory(RaylibShaders.ScreenVertex, RaylibShaders.FlatFragment);
@@ -118,11 +117,10 @@ public sealed partial class RaylibBackend
             _locPostTint = RL.GetShaderLocation(_post, "tint");
         }
 
-        _graded = new[]
-        {
-            GradeOf(_litPrograms[0].Shader), GradeOf(_litPrograms[1].Shader), GradeOf(_litPrograms[2].Shader), GradeOf(_litPrograms[3].Shader),
-            GradeOf(_sky), GradeOf(_flat),
-        };
+        _skyGrade = GradeOf(_sky);
+        _locFlatGrade = RL.GetShaderLocation(_flat, "gradeMatrix");
+        _locFlatVignetteMap = RL.GetShaderLocation(_flat, "vignetteMap");
+        _locFlatVignetteTerms = RL.GetShaderLocation(_flat, "vignetteTerms");
         (RendererName, SoftwareRenderer) = GraphicsDriver.Describe();
         PostProcessing = _options.PostProcessing;
         _resources.NoMipmaps = SoftwareRenderer;
@@ -139,14 +137,135 @@ public sealed partial class RaylibBackend
         for (int i = 0; i < _litPrograms.Length; i++)
         {
             if (_litPrograms[i] is { } p && p.Shader.Id != 0) RL.UnloadShader(p.Shader);
-            _litPrograms[i] = null!;
+            _litPrograms[i] = null;
         }
+        _lit = null!;
         if (_sky.Id != 0) RL.UnloadShader(_sky);
         if (_post.Id != 0) RL.UnloadShader(_post);
         if (_flat.Id != 0) RL.UnloadShader(_flat);
         _sky = _post = _flat = default;
-        _graded = Array.Empty<GradeLocations>();
+        _skyGrade = default;
     }
+
+    /// <summary>The surface program for a material drawn by the current camera, compiled the first time
+    /// it is wanted and brought up to date with <see cref="_litGlobals"/>.</summary>
+    private LitProgram LitFor(bool textured, bool twoSided)
+    {
+        var p = LitProgramFor(new LitVariant(textured, twoSided, _litGlobals.Fog, _litGlobals.Graded));
+        if (p.Generation != _litGeneration) Upload(p);
+        return p;
+    }
+
+    private LitProgram LitProgramFor(LitVariant variant)
+    {
+        if (_litPrograms[variant.Index] is { } known) return known;
+        var shader = RL.LoadShaderFromMemory(RaylibShaders.LitVertex(variant), RaylibShaders.LitFragment(variant));
+        if (!RL.IsShaderValid(shader)) throw new InvalidOperationException($"the surface shader ({variant}) did not compile (GLSL 330 is needed)");
+        var p = new LitProgram
+        {
+            Shader = shader,
+            Variant = variant,
+            Uv = RL.GetShaderLocation(shader, "uvTransform"),
+            FlipV = RL.GetShaderLocation(shader, "flipV"),
+            LightDir = RL.GetShaderLocation(shader, "lightDir"),
+            LightColor = RL.GetShaderLocation(shader, "lightColor"),
+            AmbientSky = RL.GetShaderLocation(shader, "ambientSky"),
+            AmbientGround = RL.GetShaderLocation(shader, "ambientGround"),
+            ViewPos = RL.GetShaderLocation(shader, "viewPos"),
+            FogColor = RL.GetShaderLocation(shader, "fogColor"),
+            FogTerms = RL.GetShaderLocation(shader, "fogTerms"),
+            Unlit = RL.GetShaderLocation(shader, "unlit"),
+            FrontSign = RL.GetShaderLocation(shader, "frontSign"),
+            GradeMatrix = RL.GetShaderLocation(shader, "gradeMatrix"),
+            VignetteMap = RL.GetShaderLocation(shader, "vignetteMap"),
+            VignetteTerms = RL.GetShaderLocation(shader, "vignetteTerms"),
+        };
+        SetUniform(shader, p.FrontSign, 1f);
+        SetUniform(shader, p.Uv, new Vector4(1, 1, 0, 0));
+        _litPrograms[variant.Index] = p;
+        return p;
+    }
+
+    private void Upload(LitProgram p)
+    {
+        ref readonly var g = ref _litGlobals;
+        var s = p.Shader;
+        SetUniform(s, p.LightDir, g.LightDir);
+        SetUniform(s, p.LightColor, g.LightColor);
+        SetUniform(s, p.AmbientSky, g.AmbientSky);
+        SetUniform(s, p.AmbientGround, g.AmbientGround);
+        SetUniform(s, p.ViewPos, g.ViewPos);
+        if (p.Variant.Fog != LitFog.None)
+        {
+            // Where the grade is applied per vertex the fog's colour is mixed in graded.
+            var fog = p.Variant.Graded && !p.Variant.Textured ? Apply(g.GradeMatrix, g.FogColor) : g.FogColor;
+            SetUniform(s, p.FogColor, fog);
+            SetUniform(s, p.FogTerms, g.FogTerms);
+        }
+        if (p.Variant.Graded)
+        {
+            if (p.GradeMatrix >= 0) RL.SetShaderValueMatrix(s, p.GradeMatrix, g.GradeMatrix);
+            SetUniform(s, p.VignetteMap, g.VignetteMap);
+            SetUniform(s, p.VignetteTerms, g.VignetteTerms);
+        }
+        p.Generation = _litGeneration;
+    }
+
+    /// <summary>The frame's light and fog for every surface program (see <see cref="LitFor"/>).</summary>
+    private void SetFrameLight(Vector3 lightDir, Vector3 lightColor, Vector3 ambientSky, Vector3 ambientGround, RenderSettings settings)
+    {
+        _litGlobals.LightDir = lightDir;
+        _litGlobals.LightColor = lightColor;
+        _litGlobals.AmbientSky = ambientSky;
+        _litGlobals.AmbientGround = ambientGround;
+        _litGlobals.FogColor = Rgb(settings.EffectiveFogColor);
+        switch (settings.FogMode)
+        {
+            case FogMode.Linear:
+                // fog = (d - start) / (end - start), as a scale and an offset of the distance
+                float span = MathF.Max(settings.FogEnd - settings.FogStart, 0.001f);
+                _litGlobals.Fog = LitFog.Linear;
+                _litGlobals.FogTerms = new Vector2(1f / span, -settings.FogStart / span);
+                break;
+            case FogMode.Exponential:
+                _litGlobals.Fog = LitFog.Exponential;
+                _litGlobals.FogTerms = new Vector2(settings.FogDensity, 0);
+                break;
+            default:
+                _litGlobals.Fog = LitFog.None;
+                break;
+        }
+        _litGeneration++;
+    }
+
+    /// <summary>The eye, and the grade and vignette or none, of the camera about to draw; also turns
+    /// the grade of the sky and flat programs on or off.</summary>
+    private void SetCameraLook(Vector3 viewPos, bool graded, Vector4 grade, Vector3 tint, Vector4 viewRect)
+    {
+        _litGlobals.ViewPos = viewPos;
+        _litGlobals.Graded = graded;
+        if (graded)
+        {
+            _litGlobals.GradeMatrix = RaylibShaders.GradeMatrix(grade.X, grade.Y, grade.Z, tint);
+            (_litGlobals.VignetteMap, _litGlobals.VignetteTerms) = RaylibShaders.VignetteUniforms(viewRect.X, viewRect.Y, viewRect.Z, viewRect.W, grade.W);
+            RL.SetShaderValueMatrix(_flat, _locFlatGrade, _litGlobals.GradeMatrix);
+            SetUniform(_flat, _locFlatVignetteMap, _litGlobals.VignetteMap);
+            SetUniform(_flat, _locFlatVignetteTerms, _litGlobals.VignetteTerms);
+        }
+        SetUniform(_sky, _skyGrade.On, graded ? 1f : 0f);
+        if (graded)
+        {
+            SetUniform(_sky, _skyGrade.Grade, grade);
+            SetUniform(_sky, _skyGrade.Tint, tint);
+        }
+        _litGeneration++;
+        _lastMaterial = null;
+    }
+
+    private static Vector3 Apply(in Matrix4x4 m, Vector3 c) => new(
+        m.M11 * c.X + m.M12 * c.Y + m.M13 * c.Z + m.M14,
+        m.M21 * c.X + m.M22 * c.Y + m.M23 * c.Z + m.M24,
+        m.M31 * c.X + m.M32 * c.Y + m.M33 * c.Z + m.M34);
 
     private static GradeLocations GradeOf(Shader s) => new()
     {

@@ -60,7 +60,8 @@ public sealed unsafe class RaylibBaselineScene : IDisposable
     internal ReadOnlySpan<PaintCommand> Widgets => WidgetStore.AsSpan(0, WidgetCountStored);
     internal Matrix4x4 View, Projection;
     internal Raylib_cs.Color Clear;
-    internal Vector3 ClearRgb, ViewPos, Tint;
+    internal Vector3 ClearRgb, Tint;
+    internal RaylibBackend.LitGlobals Lit;
     internal bool Sky, Grade, FullPass;
     internal BaselineSky SkyState;
     internal (int X, int Y, int W, int H) Rect;

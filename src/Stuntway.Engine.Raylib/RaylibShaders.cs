@@ -11,12 +11,12 @@ internal static class RaylibShaders
 {
     // Light is worked out per vertex and multiplied into the vertex colour there: the meshes are
     // flat-shaded, so a face's normal (and with a directional light its shading) is the same at its
-    // three corners, and per-pixel work is what software renderers pay for most. Each surface
-    // program comes in variants: with or without a texture (a surface of one colour reads none),
-    // and one-sided or two-sided (only two-sided surfaces need the back's light and the facing test).
-    // Fog needs the distance per pixel: a ground plane hundreds of metres wide has its corners deep
-    // in the fog while the camera stands on its middle. The offset from the eye interpolates exactly,
-    // so only its length is taken per pixel.
+    // three corners, and per-pixel work is what software renderers pay for most. For the same reason
+    // each program is compiled for one case (see LitVariant): a software renderer runs both sides of
+    // a branch on a uniform for every pixel, so fog that is off or a grade that is off must not be in
+    // the program at all. Fog needs the distance per pixel: a ground plane hundreds of metres wide
+    // has its corners deep in the fog while the camera stands on its middle. The offset from the eye
+    // interpolates exactly, so only its length is taken per pixel.
     private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -25,70 +25,91 @@ internal static class RaylibShaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec4 uvTransform;    // xy scale, zw offset, in the engine's uv space (v up)
         uniform float flipV;         // 1 for pictures stored top row first
         uniform vec3 lightDir;       // the way the light travels
         uniform vec3 lightColor;     // colour times intensity
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform vec3 viewPos;
         uniform float unlit;
+        #ifdef FOG
+        uniform vec3 viewPos;
+        out vec3 fragEyeOffset;
+        #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif
-        out vec4 fragShade;          // vertex colour times the light on the front
+        out vec4 fragShade;          // material colour times vertex colour times the light on the front
         #ifdef TWO_SIDED
-        out vec3 fragShadeBack;      // vertex colour times the light on the back
+        out vec3 fragShadeBack;      // the same with the light on the back
         #endif
-        out vec3 fragEyeOffset;
+        #if defined(GRADED) && !defined(TEXTURED)
+        uniform mat4 gradeMatrix;    // the colour grade, an affine map of the colour
+        #endif
         vec3 shade(vec3 n)
         {
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             return ambient + lightColor * max(dot(n, -lightDir), 0.0);
         }
+        vec3 finish(vec3 c)
+        {
+            // Without a texture the grade, being affine, commutes with the interpolation and with
+            // the fog's mix (whose colour is graded the same way), so it is applied here once.
+        #if defined(GRADED) && !defined(TEXTURED)
+            return (gradeMatrix * vec4(c, 1.0)).rgb;
+        #else
+            return c;
+        #endif
+        }
         void main()
         {
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
         #ifdef TEXTURED
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragTexCoord = vec2(uv.x, flipV > 0.5 ? 1.0 - uv.y : uv.y);
         #endif
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragShade = vec4(vertexColor.rgb * (unlit > 0.5 ? vec3(1.0) : shade(n)), vertexColor.a);
+            vec3 base = colDiffuse.rgb * vertexColor.rgb;
+            fragShade = vec4(finish(base * (unlit > 0.5 ? vec3(1.0) : shade(n))), colDiffuse.a * vertexColor.a);
         #ifdef TWO_SIDED
-            fragShadeBack = vertexColor.rgb * (unlit > 0.5 ? vec3(1.0) : shade(-n));
+            fragShadeBack = finish(base * (unlit > 0.5 ? vec3(1.0) : shade(-n)));
         #endif
-            fragEyeOffset = world - viewPos;
+        #ifdef FOG
+            fragEyeOffset = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>The surface program's vertex stage for one variant.</summary>
-    public static string LitVertex(bool textured, bool twoSided) => Variant(textured, twoSided) + LitVertexBody;
+    public static string LitVertex(LitVariant v) => Defines(v) + LitVertexBody;
 
     /// <summary>The surface program's pixel stage for one variant.</summary>
-    public static string LitFragment(bool textured, bool twoSided) => Variant(textured, twoSided) + Grade + LitFragmentBody;
+    public static string LitFragment(LitVariant v) => Defines(v) + Vignette + LitFragmentBody;
 
-    private static string Variant(bool textured, bool twoSided)
-        => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (twoSided ? "#define TWO_SIDED\n" : "");
+    private static string Defines(LitVariant v)
+        => "#version 330\n"
+           + (v.Textured ? "#define TEXTURED\n" : "")
+           + (v.TwoSided ? "#define TWO_SIDED\n" : "")
+           + (v.Fog != LitFog.None ? "#define FOG\n" : "")
+           + (v.Fog == LitFog.Exponential ? "#define FOG_EXP\n" : "")
+           + (v.Graded ? "#define GRADED\n" : "");
 
-    // The picture's colour grade and vignette, worked out where a pixel is shaded (the light form of
-    // post-processing: no second picture and no extra pass). Grading is affine in the colour, so
-    // see-through surfaces blended over graded pixels give what grading the blend would.
-    private const string Grade = """
-        uniform float gradeOn;       // 1 while the camera grades in its surface programs
-        uniform vec4 grade;          // saturation, contrast, exposure, vignette
-        uniform vec3 tint;
-        uniform vec4 viewRect;       // the camera's pixels in the target: x, y from the bottom, w, h
-        vec3 applyGrade(vec3 c)
+    // The picture's vignette, worked out where a pixel is shaded (the light form of post-processing:
+    // no second picture and no extra pass). The grade itself is the affine map gradeMatrix.
+    // See VignetteUniforms for the values.
+    private const string Vignette = """
+        // 1 - strength * smoothstep(0.25, 0.85, 1.25 * |(p - centre) / size * (1, 0.8)|), with the
+        // scaling folded into vignetteMap (xy scale, zw offset of the pixel's position) and the
+        // smoothstep's edges into vignetteTerms (scale, offset, strength): the fewest operations a
+        // pixel, since every shaded pixel pays them.
+        uniform vec4 vignetteMap;
+        uniform vec3 vignetteTerms;
+        float vignetteAt()
         {
-            if (gradeOn < 0.5) return c;
-            c = c * grade.z * tint;
-            c = (c - 0.5) * grade.y + 0.5;
-            c = mix(vec3(dot(c, vec3(0.299, 0.587, 0.114))), c, grade.x);
-            vec2 q = (gl_FragCoord.xy - viewRect.xy) / viewRect.zw - 0.5;
-            float v = 1.0 - grade.w * smoothstep(0.25, 0.85, length(q * vec2(1.0, 0.8)) * 1.25);
-            return clamp(c * v, 0.0, 1.0);
+            vec2 q = gl_FragCoord.xy * vignetteMap.xy + vignetteMap.zw;
+            float t = clamp(length(q) * vignetteTerms.x + vignetteTerms.y, 0.0, 1.0);
+            return 1.0 - vignetteTerms.z * t * t * (3.0 - 2.0 * t);
         }
 
         """;
@@ -103,31 +124,41 @@ internal static class RaylibShaders
         in vec3 fragShadeBack;
         uniform float frontSign;     // -1 when the model matrix mirrors
         #endif
+        #ifdef FOG
         in vec3 fragEyeOffset;
-        uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;      // mode (0 off, 1 linear, 2 exponential), start, end, density
+        uniform vec3 fogColor;       // graded already when the grade is applied per vertex
+        uniform vec2 fogTerms;       // linear: scale and offset of the distance; exponential: density
+        #endif
+        #if defined(GRADED) && defined(TEXTURED)
+        uniform mat4 gradeMatrix;
+        #endif
         out vec4 finalColor;
         void main()
         {
         #ifdef TWO_SIDED
-            vec4 shade = gl_FrontFacing == (frontSign > 0.0) ? fragShade : vec4(fragShadeBack, fragShade.a);
+            vec4 c = gl_FrontFacing == (frontSign > 0.0) ? fragShade : vec4(fragShadeBack, fragShade.a);
         #else
-            vec4 shade = fragShade;
+            vec4 c = fragShade;
         #endif
         #ifdef TEXTURED
-            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * shade;
-        #else
-            vec4 c = colDiffuse * shade;
+            c *= texture(texture0, fragTexCoord);
         #endif
-            if (fogParams.x > 0.5)
-            {
-                float d = length(fragEyeOffset);
-                float fog = fogParams.x > 1.5 ? 1.0 - exp(-fogParams.w * d)
-                                              : clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
-                c.rgb = mix(c.rgb, fogColor, fog);
-            }
-            finalColor = vec4(applyGrade(c.rgb), c.a);
+        #ifdef FOG
+            float d = length(fragEyeOffset);
+        #ifdef FOG_EXP
+            float fog = 1.0 - exp(-fogTerms.x * d);
+        #else
+            float fog = clamp(d * fogTerms.x + fogTerms.y, 0.0, 1.0);
+        #endif
+            c.rgb = mix(c.rgb, fogColor, fog);
+        #endif
+        #ifdef GRADED
+        #ifdef TEXTURED
+            c.rgb = (gradeMatrix * vec4(c.rgb, 1.0)).rgb;
+        #endif
+            c.rgb *= vignetteAt();
+        #endif
+            finalColor = c;
         }
         """;
 
@@ -205,18 +236,19 @@ internal static class RaylibShaders
         void main() { finalColor = fragColor; }
         """;
 
-    /// <summary>The library's flat drawing (texture × colour) with the grade: lines and the sun's disc
-    /// of a camera that grades in its surface programs.</summary>
-    public const string FlatFragment = "#version 330\n" + Grade + """
+    /// <summary>The library's flat drawing (texture × colour) with the grade and vignette: lines and
+    /// the sun's disc of a camera that grades in its surface programs (bound only then).</summary>
+    public const string FlatFragment = "#version 330\n" + Vignette + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform mat4 gradeMatrix;
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4(applyGrade(c.rgb), c.a);
+            finalColor = vec4((gradeMatrix * vec4(c.rgb, 1.0)).rgb * vignetteAt(), c.a);
         }
         """;
 
@@ -266,4 +298,43 @@ internal static class RaylibShaders
             finalColor = vec4(clamp(c * v, 0.0, 1.0), 1.0);
         }
         """;
+
+    /// <summary>The colour grade as the affine map the programs apply (gradeMatrix): exposure and
+    /// tint, then contrast about the middle grey, then saturation towards the luminance. In
+    /// System.Numerics terms element Mij is row i, column j of the map, with the offset in M14..M34.</summary>
+    public static System.Numerics.Matrix4x4 GradeMatrix(float saturation, float contrast, float exposure, System.Numerics.Vector3 tint)
+    {
+        // Row i, column j: contrast × exposure × tint j × (saturation where i = j, plus
+        // (1 - saturation) × the luminance weight of j); every row's offset is half of (1 - contrast).
+        const float wr = 0.299f, wg = 0.587f, wb = 0.114f;
+        float k = contrast * exposure, d = 1f - saturation, o = 0.5f * (1f - contrast);
+        float r = k * tint.X, g = k * tint.Y, b = k * tint.Z;
+        return new System.Numerics.Matrix4x4(
+            r * (saturation + d * wr), g * d * wg, b * d * wb, o,
+            r * d * wr, g * (saturation + d * wg), b * d * wb, o,
+            r * d * wr, g * d * wg, b * (saturation + d * wb), o,
+            0, 0, 0, 1);
+    }
+
+    /// <summary>The vignette's values for a camera whose pixels in the target start at (x, y) from
+    /// the bottom and measure w × h: (vignetteMap, vignetteTerms).</summary>
+    public static (System.Numerics.Vector4 Map, System.Numerics.Vector3 Terms) VignetteUniforms(float x, float y, float w, float h, float strength)
+    {
+        // q = ((p - (x, y)) / (w, h) - 0.5) * (1, 0.8) * 1.25, then t = (|q| - 0.25) / 0.6.
+        float sx = 1.25f / w, sy = 1.25f * 0.8f / h;
+        var map = new System.Numerics.Vector4(sx, sy, -(x / w + 0.5f) * 1.25f, -(y / h + 0.5f) * 1.25f * 0.8f);
+        return (map, new System.Numerics.Vector3(1f / 0.6f, -0.25f / 0.6f, strength));
+    }
+}
+
+/// <summary>How a surface program fogs: not at all, linearly between two distances, or exponentially.</summary>
+internal enum LitFog : byte { None, Linear, Exponential }
+
+/// <summary>One compiled case of the surface program.</summary>
+internal readonly record struct LitVariant(bool Textured, bool TwoSided, LitFog Fog, bool Graded)
+{
+    public const int Count = 24;
+
+    /// <summary>A dense index, 0 to <see cref="Count"/> - 1.</summary>
+    public int Index => (Textured ? 1 : 0) + (TwoSided ? 2 : 0) + (int)Fog * 4 + (Graded ? 12 : 0);
 }
