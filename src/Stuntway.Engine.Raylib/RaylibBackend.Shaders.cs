@@ -18,7 +18,7 @@ public sealed partial class RaylibBackend
         public Shader Shader;
         public LitVariant Variant;
         public int Uv, FlipV, LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogTerms, Unlit, FrontSign,
-                   GradeMatrix, VignetteMap, VignetteTerms;
+                   GradeMatrix, VignetteTerms;
         public bool Mirrored;
         public int Generation = -1;
     }
@@ -32,7 +32,6 @@ public sealed partial class RaylibBackend
         public Vector2 FogTerms;
         public bool Graded;
         public Matrix4x4 GradeMatrix;
-        public Vector4 VignetteMap;
         public Vector3 VignetteTerms;
     }
 
@@ -177,7 +176,6 @@ public sealed partial class RaylibBackend
             Unlit = RL.GetShaderLocation(shader, "unlit"),
             FrontSign = RL.GetShaderLocation(shader, "frontSign"),
             GradeMatrix = RL.GetShaderLocation(shader, "gradeMatrix"),
-            VignetteMap = RL.GetShaderLocation(shader, "vignetteMap"),
             VignetteTerms = RL.GetShaderLocation(shader, "vignetteTerms"),
         };
         SetUniform(shader, p.FrontSign, 1f);
@@ -205,7 +203,6 @@ public sealed partial class RaylibBackend
         if (p.Variant.Graded)
         {
             if (p.GradeMatrix >= 0) RL.SetShaderValueMatrix(s, p.GradeMatrix, g.GradeMatrix);
-            SetUniform(s, p.VignetteMap, g.VignetteMap);
             SetUniform(s, p.VignetteTerms, g.VignetteTerms);
         }
         p.Generation = _litGeneration;
@@ -247,9 +244,9 @@ public sealed partial class RaylibBackend
         if (graded)
         {
             _litGlobals.GradeMatrix = RaylibShaders.GradeMatrix(grade.X, grade.Y, grade.Z, tint);
-            (_litGlobals.VignetteMap, _litGlobals.VignetteTerms) = RaylibShaders.VignetteUniforms(viewRect.X, viewRect.Y, viewRect.Z, viewRect.W, grade.W);
+            _litGlobals.VignetteTerms = RaylibShaders.VignetteTerms(grade.W);
             RL.SetShaderValueMatrix(_flat, _locFlatGrade, _litGlobals.GradeMatrix);
-            SetUniform(_flat, _locFlatVignetteMap, _litGlobals.VignetteMap);
+            SetUniform(_flat, _locFlatVignetteMap, RaylibShaders.VignetteMap(viewRect.X, viewRect.Y, viewRect.Z, viewRect.W));
             SetUniform(_flat, _locFlatVignetteTerms, _litGlobals.VignetteTerms);
         }
         SetUniform(_sky, _skyGrade.On, graded ? 1f : 0f);

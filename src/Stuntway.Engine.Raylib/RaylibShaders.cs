@@ -47,6 +47,9 @@ internal static class RaylibShaders
         #if defined(GRADED) && !defined(TEXTURED)
         uniform mat4 gradeMatrix;    // the colour grade, an affine map of the colour
         #endif
+        #ifdef GRADED
+        out vec3 fragVignette;       // clip x, y (scaled to the vignette's shape) and w
+        #endif
         vec3 shade(vec3 n)
         {
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
@@ -78,6 +81,12 @@ internal static class RaylibShaders
             fragEyeOffset = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #ifdef GRADED
+            // Clip coordinates interpolate exactly (perspective-correct, and through clipping at
+            // the near plane), so x/w, y/w is the pixel's place in the view. The vignette's oval is
+            // 1.25 × (1, 0.8) of the half view: 0.625 and 0.5 of the normalised coordinates.
+            fragVignette = vec3(gl_Position.xy * vec2(0.625, 0.5), gl_Position.w);
+        #endif
         }
         """;
 
@@ -85,7 +94,7 @@ internal static class RaylibShaders
     public static string LitVertex(LitVariant v) => Defines(v) + LitVertexBody;
 
     /// <summary>The surface program's pixel stage for one variant.</summary>
-    public static string LitFragment(LitVariant v) => Defines(v) + Vignette + LitFragmentBody;
+    public static string LitFragment(LitVariant v) => Defines(v) + (v.Graded ? LitVignette : "") + LitFragmentBody;
 
     private static string Defines(LitVariant v)
         => "#version 330\n"
@@ -96,14 +105,24 @@ internal static class RaylibShaders
            + (v.Graded ? "#define GRADED\n" : "");
 
     // The picture's vignette, worked out where a pixel is shaded (the light form of post-processing:
-    // no second picture and no extra pass). The grade itself is the affine map gradeMatrix.
-    // See VignetteUniforms for the values.
-    private const string Vignette = """
-        // 1 - strength * smoothstep(0.25, 0.85, 1.25 * |(p - centre) / size * (1, 0.8)|), with the
-        // scaling folded into vignetteMap (xy scale, zw offset of the pixel's position) and the
-        // smoothstep's edges into vignetteTerms (scale, offset, strength): the fewest operations a
-        // pixel, since every shaded pixel pays them.
-        uniform vec4 vignetteMap;
+    // no second picture and no extra pass): 1 - strength × smoothstep(0.25, 0.85, r), r the distance
+    // from the view's centre in an oval of 1.25 × (1, 0.8) of the half view, with the smoothstep's edges
+    // folded into vignetteTerms (scale, offset, strength; see VignetteTerms). The surface programs
+    // take r from the interpolated clip position (reading the pixel's window position costs a software
+    // renderer more); flat drawing takes it from the window position and vignetteMap.
+    private const string LitVignette = """
+        in vec3 fragVignette;
+        uniform vec3 vignetteTerms;
+        float vignetteAt()
+        {
+            float t = clamp(length(fragVignette.xy / fragVignette.z) * vignetteTerms.x + vignetteTerms.y, 0.0, 1.0);
+            return 1.0 - vignetteTerms.z * t * t * (3.0 - 2.0 * t);
+        }
+
+        """;
+
+    private const string FlatVignette = """
+        uniform vec4 vignetteMap;    // xy scale, zw offset of the window position
         uniform vec3 vignetteTerms;
         float vignetteAt()
         {
@@ -238,7 +257,7 @@ internal static class RaylibShaders
 
     /// <summary>The library's flat drawing (texture × colour) with the grade and vignette: lines and
     /// the sun's disc of a camera that grades in its surface programs (bound only then).</summary>
-    public const string FlatFragment = "#version 330\n" + Vignette + """
+    public const string FlatFragment = "#version 330\n" + FlatVignette + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -316,14 +335,16 @@ internal static class RaylibShaders
             0, 0, 0, 1);
     }
 
-    /// <summary>The vignette's values for a camera whose pixels in the target start at (x, y) from
-    /// the bottom and measure w × h: (vignetteMap, vignetteTerms).</summary>
-    public static (System.Numerics.Vector4 Map, System.Numerics.Vector3 Terms) VignetteUniforms(float x, float y, float w, float h, float strength)
+    /// <summary>The vignette's smoothstep edges and strength, as vignetteTerms.</summary>
+    public static System.Numerics.Vector3 VignetteTerms(float strength) => new(1f / 0.6f, -0.25f / 0.6f, strength);
+
+    /// <summary>The window position's scale and offset to the vignette's oval (vignetteMap) for a
+    /// camera whose pixels in the target start at (x, y) from the bottom and measure w × h.</summary>
+    public static System.Numerics.Vector4 VignetteMap(float x, float y, float w, float h)
     {
-        // q = ((p - (x, y)) / (w, h) - 0.5) * (1, 0.8) * 1.25, then t = (|q| - 0.25) / 0.6.
+        // q = ((p - (x, y)) / (w, h) - 0.5) × 1.25 × (1, 0.8)
         float sx = 1.25f / w, sy = 1.25f * 0.8f / h;
-        var map = new System.Numerics.Vector4(sx, sy, -(x / w + 0.5f) * 1.25f, -(y / h + 0.5f) * 1.25f * 0.8f);
-        return (map, new System.Numerics.Vector3(1f / 0.6f, -0.25f / 0.6f, strength));
+        return new System.Numerics.Vector4(sx, sy, -(x / w + 0.5f) * 1.25f, -(y / h + 0.5f) * 1.25f * 0.8f);
     }
 }
 

@@ -67,9 +67,9 @@ public class WindowGradeTests(ITestOutputHelper output)
         {
             var boxes = new (Vector3 At, Material Material)[]
             {
-                (new Vector3(-2.6f, 0, 9), new Material("Lit", Color.FromBytes(200, 60, 40))),
+                (new Vector3(-3.4f, 1.2f, 9), new Material("Lit", Color.FromBytes(200, 60, 40))),
                 (new Vector3(0, 0, 14), new Material("Textured", Color.White, TextureFactory.Solid(new Color32(60, 170, 220, 255)))),
-                (new Vector3(2.6f, 0, 9), new Material("TwoSided", Color.FromBytes(90, 200, 70)) { DoubleSided = true }),
+                (new Vector3(3.4f, -1.2f, 9), new Material("TwoSided", Color.FromBytes(90, 200, 70)) { DoubleSided = true }),
             };
             using var app = new WindowApp(_ =>
             {
@@ -85,9 +85,9 @@ public class WindowGradeTests(ITestOutputHelper output)
                 settings.Contrast = 1.35f;
                 settings.Exposure = 1.1f;
                 settings.GradeTint = new Color(1.1f, 0.92f, 0.85f);
-                // No vignette: the full pass and the surfaces work it out at the same pixels, but this
-                // compares the grade, so the boxes are kept clear of the corners anyway.
-                settings.Vignette = 0;
+                // A strong vignette: the side boxes sit where it darkens, and the surfaces work it
+                // out from their clip position where the full pass reads the window position.
+                settings.Vignette = 0.8f;
                 foreach (var (at, material) in boxes)
                 {
                     var box = new GameObject(material.Name).AddComponent<MeshRenderer>();
