@@ -13,7 +13,7 @@ namespace Stuntway.Engine.Raylib;
 /// origin. Face culling is off while it draws, so shapes may be given either way round. Clipping uses
 /// the scissor test; nested clips intersect. Main thread only, inside the overlay pass.
 /// </summary>
-internal sealed unsafe class RaylibPainter : IPainter2D
+internal sealed unsafe partial class RaylibPainter : IPainter2D
 {
     private readonly RaylibResources _resources;
     private readonly RaylibFonts _fonts;
