@@ -246,6 +246,9 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
     {
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
         int w = (int)MathF.Ceiling(r.XMax) - x, h = (int)MathF.Ceiling(r.YMax) - y;
+        // An empty clip (nested clips that do not meet) shows nothing, not the row or column its
+        // fractional edge falls in.
+        if (r.Width <= 0 || r.Height <= 0) w = h = 0;
         Recording?.Add(new PaintCommand { Kind = PaintKind.Clip, Rect = new Rectangle(x, y, Math.Max(0, w), Math.Max(0, h)) });
         RL.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
     }

@@ -5,7 +5,7 @@ namespace Stuntway.Engine.Ui;
 /// <summary>
 /// Constant-colour rounded rectangles drawn one over another in screen pixels: a widget's focus ring,
 /// shadow layers, outline and body, and sometimes a plain dim under it. Where every layer covers
-/// (the core: each layer's rectangle inset by its corner radius, intersected, in whole pixels),
+/// (the core: a rectangle of whole pixels inside every layer, clear of its rounded corners),
 /// blending the layers one after another gives the same pixel as blending once with their composite
 /// colour, so the layers are drawn only in four strips around the core and the core is filled once.
 /// On a software renderer that halves the cost of a panel. Reused every frame; main thread only.
@@ -39,20 +39,31 @@ internal sealed class ShapeLayers
         return true;
     }
 
-    /// <summary>The whole-pixel rectangle every layer covers completely (empty when there is none).</summary>
+    /// <summary>The whole-pixel rectangle every layer covers completely (empty when there is none).
+    /// A rounded rectangle covers a cross: its full height between the corners' centres and its full
+    /// width between them. The core is the larger of the crosses' vertical bars intersected and their
+    /// horizontal bars intersected.</summary>
     public Rect Core()
     {
         if (Count == 0) return default;
+        var tall = Band(vertical: true);
+        var wide = Band(vertical: false);
+        return tall.Width * tall.Height >= wide.Width * wide.Height ? tall : wide;
+    }
+
+    private Rect Band(bool vertical)
+    {
         float x0 = float.MinValue, y0 = float.MinValue, x1 = float.MaxValue, y1 = float.MaxValue;
         for (int i = 0; i < Count; i++)
         {
             var r = _rects[i];
             // The painter rounds at most half the short side; insetting by the full radius stays inside.
             float inset = _radii[i] < 0.5f ? 0f : MathF.Min(_radii[i], MathF.Min(r.Width, r.Height) / 2f);
-            x0 = MathF.Max(x0, r.X + inset);
-            y0 = MathF.Max(y0, r.Y + inset);
-            x1 = MathF.Min(x1, r.XMax - inset);
-            y1 = MathF.Min(y1, r.YMax - inset);
+            float ix = vertical ? inset : 0f, iy = vertical ? 0f : inset;
+            x0 = MathF.Max(x0, r.X + ix);
+            y0 = MathF.Max(y0, r.Y + iy);
+            x1 = MathF.Min(x1, r.XMax - ix);
+            y1 = MathF.Min(y1, r.YMax - iy);
         }
         // Whole pixels whose centres lie inside every layer, so each layer drew all of them.
         float cx0 = MathF.Ceiling(x0), cy0 = MathF.Ceiling(y0), cx1 = MathF.Floor(x1), cy1 = MathF.Floor(y1);
