@@ -52,7 +52,7 @@ public sealed partial class UiModule : EngineModule, IOverlay
         int clips = 0;
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
         var layers = MergeLayeredShapes ? _layers : null;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = FirstShown(items, painter.Size); i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             switch (item.Kind)
@@ -91,6 +91,20 @@ public sealed partial class UiModule : EngineModule, IOverlay
         if (layers.SavedPixels(layers.Core()) < ShapeLayers.MinSavedPixels) return false;
         layers.Draw(painter);
         return true;
+    }
+
+    /// <summary>Where drawing starts: at the last widget that paints the whole screen opaquely (a
+    /// loading cover), since nothing drawn before it would show; at the start when there is none.
+    /// Such a widget is never clipped, so no clip is open there.</summary>
+    private static int FirstShown(ReadOnlySpan<DrawItem> items, Vector2 size)
+    {
+        for (int i = items.Length - 1; i > 0; i--)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Kind == DrawKind.Graphic && !item.HasClip && item.Graphic is not null && item.Alpha >= 0.999f
+                && item.Graphic.CoversScreen(item.Matrix, item.Alpha, size)) return i;
+        }
+        return 0;
     }
 
     /// <summary>True when a shown widget paints the whole screen opaquely (a loading screen): the
