@@ -13,7 +13,7 @@ namespace Stuntway.Engine.Raylib;
 /// origin. Face culling is off while it draws, so shapes may be given either way round. Clipping uses
 /// the scissor test; nested clips intersect. Main thread only, inside the overlay pass.
 /// </summary>
-internal sealed unsafe class RaylibPainter : IPainter2D
+internal sealed unsafe partial class RaylibPainter : IPainter2D
 {
     private readonly RaylibResources _resources;
     private readonly RaylibFonts _fonts;
@@ -246,6 +246,9 @@ internal sealed unsafe class RaylibPainter : IPainter2D
     {
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
         int w = (int)MathF.Ceiling(r.XMax) - x, h = (int)MathF.Ceiling(r.YMax) - y;
+        // An empty clip (nested clips that do not meet) shows nothing, not the row or column its
+        // fractional edge falls in.
+        if (r.Width <= 0 || r.Height <= 0) w = h = 0;
         Recording?.Add(new PaintCommand { Kind = PaintKind.Clip, Rect = new Rectangle(x, y, Math.Max(0, w), Math.Max(0, h)) });
         RL.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
     }

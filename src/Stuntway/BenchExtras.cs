@@ -46,6 +46,7 @@ internal static class BenchExtras
         var floor = new BenchMeter("raylib alone, bare floor (same meshes, stock shader, straight to the window)", frames);
         var same = new BenchMeter($"raylib alone, same picture (lit shading, sky {(scene.Look.Sky ? "on" : "off")}, post-processing {(scene.Look.PostProcessing ? scene.Look.FullPass ? "full pass" : "graded in the shaders" : "off")}, {scene.WidgetCount} widget calls)", frames);
         int widgetCalls = 0, meshes = 0;
+        long blended = 0;
         for (int i = 0; i < WarmupFrames + frames; i++)
         {
             bool measure = i >= WarmupFrames;
@@ -53,6 +54,7 @@ internal static class BenchExtras
             host.Step();
             if (rb.CaptureBaseline(scene) is null) break;
             widgetCalls += scene.WidgetCount;
+            blended += RaylibPainter.BlendedPixels(scene.Widgets, rb.RenderSize);
             meshes += scene.DrawCount;
             if (measure) floor.Begin();
             RaylibBaseline.DrawFloorFrame(scene, text);
@@ -64,6 +66,8 @@ internal static class BenchExtras
         }
         int n = WarmupFrames + frames;
         yield return $"bench: in turns frame by frame; the pictures averaged {(double)meshes / n:F0} meshes and {(double)widgetCalls / n:F0} widget calls";
+        var px = rb.RenderSize;
+        yield return $"bench: the widget calls asked for {blended / (double)n / 1e6:F2} Mpx blended a frame ({blended / (double)n / Math.Max(1, px.X * px.Y):F2} times the {px.X:F0} x {px.Y:F0} picture)";
         yield return engine.Line();
         yield return floor.Line();
         yield return same.Line();

@@ -69,6 +69,16 @@ public sealed class Image : Graphic
         var color = DrawColor(ctx, Color);
         if (color.A <= 0 && !Focused) return;
 
+        if (ctx.Layers is { } layers)
+        {
+            layers.Clear();
+            if (LayersAdded(ctx, layers, rect, color))
+            {
+                layers.Draw(ctx.Painter);
+                return;
+            }
+        }
+
         if (Focused)
         {
             float g = 7f;
@@ -102,6 +112,60 @@ public sealed class Image : Graphic
         }
         var (part, uv) = BandPart(rect, FillMethod, FillOrigin, _fillAmount);
         DrawPart(ctx, part, uv, color);
+    }
+
+    /// <summary>Adds this frame's look to <paramref name="into"/> (cleared first) when it is only
+    /// constant-colour rounded rectangles on an unturned screen: no sprite, no partial fill. False
+    /// (and <paramref name="into"/> left empty) when it must be drawn shape by shape.</summary>
+    internal bool TryAddLayers(in WidgetDrawContext ctx, ShapeLayers into)
+    {
+        into.Clear();
+        var color = DrawColor(ctx, Color);
+        if (color.A <= 0 && !Focused) return true;
+        return LayersAdded(ctx, into, RectTransform.Rect, color);
+    }
+
+    /// <summary>As <see cref="TryAddLayers"/>, after the layers already in <paramref name="into"/>.</summary>
+    internal bool TryAddLayersAfter(in WidgetDrawContext ctx, ShapeLayers into)
+    {
+        var color = DrawColor(ctx, Color);
+        if (color.A <= 0 && !Focused) return true;
+        return LayersAdded(ctx, into, RectTransform.Rect, color);
+    }
+
+    /// <summary>The same layers, in the same order and colours, as the shape-by-shape drawing below.</summary>
+    private bool LayersAdded(in WidgetDrawContext ctx, ShapeLayers into, Rect rect, Color color)
+    {
+        int start = into.Count;
+        if (Sprite is not null || Shape != ImageShape.RoundedRect || !ctx.IsAxisAligned
+            || (FillMethod != FillMethod.None && _fillAmount < 1f)) return false;
+        bool ok = true;
+        if (Focused)
+        {
+            float g = 7f;
+            var ring = new Rect(rect.X - g, rect.Y - g, rect.Width + 2 * g, rect.Height + 2 * g);
+            ok &= Layer(ctx, into, ring, CornerRadius + g, UiTheme.Focus.WithAlpha(UiTheme.Focus.A * ctx.Alpha));
+        }
+        if (ShadowColor.A > 0)
+        {
+            var sc = ShadowColor.WithAlpha(ShadowColor.A * color.A);
+            var sr = new Rect(rect.X + ShadowOffset.X, rect.Y + ShadowOffset.Y, rect.Width, rect.Height);
+            ok &= Layer(ctx, into, Grow(sr, 3), CornerRadius + 3, sc.WithAlpha(sc.A * 0.45f));
+            ok &= Layer(ctx, into, sr, CornerRadius, sc);
+        }
+        if (OutlineWidth > 0 && OutlineColor.A > 0)
+            ok &= Layer(ctx, into, Grow(rect, OutlineWidth), CornerRadius + OutlineWidth, OutlineColor.WithAlpha(OutlineColor.A * color.A));
+        ok &= Layer(ctx, into, rect, CornerRadius, color);
+        if (!ok) into.Truncate(start);
+        return ok;
+    }
+
+    private static bool Layer(in WidgetDrawContext ctx, ShapeLayers into, Rect r, float radius, Color color)
+    {
+        // As UiShapes.Fill: nothing for a clear colour or an empty rectangle, the radius at most half the short side.
+        if (color.A <= 0 || r.Width <= 0 || r.Height <= 0) return true;
+        var (screen, px) = UiShapes.OnScreen(ctx, r, Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) / 2f));
+        return into.Add(screen, px, color);
     }
 
     private void DrawPart(in WidgetDrawContext ctx, Rect part, Rect uvPart, Color color)

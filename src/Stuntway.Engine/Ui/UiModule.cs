@@ -38,13 +38,23 @@ public sealed partial class UiModule : EngineModule, IOverlay
         UpdateTints(Time.UnscaledDeltaTime);
     }
 
+    /// <summary>Whether overlapping constant-colour layers (a panel's shadow, outline and body, a dim
+    /// under it) are blended once where they all cover instead of once each. On by default; the
+    /// picture is the same either way, to rounding.</summary>
+    public bool MergeLayeredShapes { get; set; } = true;
+
+    private readonly ShapeLayers _layers = new();
+
     /// <summary>Draws every shown canvas, lowest sorting order first.</summary>
     public void DrawOverlay(IPainter2D painter)
     {
         Layout();
         int clips = 0;
-        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items))
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+        var layers = MergeLayeredShapes ? _layers : null;
+        for (int i = FirstShown(items, painter.Size); i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
             switch (item.Kind)
             {
                 case DrawKind.PushClip:
@@ -56,12 +66,45 @@ public sealed partial class UiModule : EngineModule, IOverlay
                     break;
                 default:
                     if (item.Alpha <= 0 || item.Graphic is null) break;
-                    try { item.Graphic.Draw(new WidgetDrawContext(painter, item.Matrix, item.Alpha)); }
+                    try
+                    {
+                        if (layers is not null && i + 1 < items.Length && DrawnWithNext(painter, item, items[i + 1], layers)) i++;
+                        else item.Graphic.Draw(new WidgetDrawContext(painter, item.Matrix, item.Alpha, layers));
+                    }
                     catch (Exception e) { Log.Error($"drawing {item.Graphic} failed: {e}"); }
                     break;
             }
         }
         while (clips-- > 0) painter.PopClip();
+    }
+
+    /// <summary>
+    /// A single plain shape (a full-screen dim) straight followed by a layered one (a panel) over it:
+    /// the dim's pixels under the panel's core join the panel's composite, so the dim is blended only
+    /// around the panel. True when both were drawn that way; false when nothing was drawn.
+    /// </summary>
+    private static bool DrawnWithNext(IPainter2D painter, in DrawItem item, in DrawItem next, ShapeLayers layers)
+    {
+        if (item.Graphic is not Image under || next.Kind != DrawKind.Graphic || next.Alpha <= 0 || next.Graphic is not Image over) return false;
+        if (!under.TryAddLayers(new WidgetDrawContext(painter, item.Matrix, item.Alpha), layers) || layers.Count != 1) return false;
+        if (!over.TryAddLayersAfter(new WidgetDrawContext(painter, next.Matrix, next.Alpha), layers) || layers.Count < 2) return false;
+        if (layers.SavedPixels(layers.Core()) < ShapeLayers.MinSavedPixels) return false;
+        layers.Draw(painter);
+        return true;
+    }
+
+    /// <summary>Where drawing starts: at the last widget that paints the whole screen opaquely (a
+    /// loading cover), since nothing drawn before it would show; at the start when there is none.
+    /// Such a widget is never clipped, so no clip is open there.</summary>
+    private static int FirstShown(ReadOnlySpan<DrawItem> items, Vector2 size)
+    {
+        for (int i = items.Length - 1; i > 0; i--)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Kind == DrawKind.Graphic && !item.HasClip && item.Graphic is not null && item.Alpha >= 0.999f
+                && item.Graphic.CoversScreen(item.Matrix, item.Alpha, size)) return i;
+        }
+        return 0;
     }
 
     /// <summary>True when a shown widget paints the whole screen opaquely (a loading screen): the

@@ -30,11 +30,8 @@ public static class UiShapes
         radius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) / 2f);
         if (ctx.IsAxisAligned)
         {
-            var a = ctx.ToScreen(new Vector2(r.X, r.YMax));
-            var b = ctx.ToScreen(new Vector2(r.XMax, r.Y));
-            var sr = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
-            if (radius * ctx.PixelScale < 0.5f) ctx.Painter.FillRect(sr, color);
-            else ctx.Painter.FillRoundedRect(sr, radius * ctx.PixelScale, color);
+            var (sr, px) = OnScreen(ctx, r, radius);
+            FillOnScreen(ctx.Painter, sr, px, color);
             return;
         }
         if (radius <= 0)
@@ -44,6 +41,22 @@ public static class UiShapes
             return;
         }
         Draw(ctx, RoundedRectPoints(r, radius, Local), color);
+    }
+
+    /// <summary>A rounded rectangle of an axis-aligned widget's space on screen: the pixel rectangle and
+    /// the corner radius in pixels (<paramref name="radius"/> already clamped to half the short side).</summary>
+    internal static (Rect Screen, float RadiusPixels) OnScreen(in WidgetDrawContext ctx, Rect r, float radius)
+    {
+        var a = ctx.ToScreen(new Vector2(r.X, r.YMax));
+        var b = ctx.ToScreen(new Vector2(r.XMax, r.Y));
+        return (Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)), radius * ctx.PixelScale);
+    }
+
+    /// <summary>The painter call for a rounded rectangle in pixels: square corners below half a pixel.</summary>
+    internal static void FillOnScreen(IPainter2D painter, Rect screen, float radiusPixels, Color color)
+    {
+        if (radiusPixels < 0.5f) painter.FillRect(screen, color);
+        else painter.FillRoundedRect(screen, radiusPixels, color);
     }
 
     /// <summary>Fills a polygon given in the widget's space (a fan from the first point).</summary>

@@ -13,6 +13,13 @@ public readonly struct WidgetDrawContext
         Alpha = alpha;
     }
 
+    internal WidgetDrawContext(IPainter2D painter, Matrix4x4 matrix, float alpha, ShapeLayers? layers)
+        : this(painter, matrix, alpha) => Layers = layers;
+
+    /// <summary>Where layered shapes are collected to be drawn once where they overlap; null to draw
+    /// every shape whole.</summary>
+    internal ShapeLayers? Layers { get; }
+
     public IPainter2D Painter { get; }
 
     /// <summary>From the widget's own space (reference units, Y up, origin at the pivot) to screen pixels.</summary>

@@ -57,6 +57,39 @@ public class CoveringScreenTests
         Assert.Equal(covers, ui.CoversScreen(new Vector2(1280, 720)));
     }
 
+    [Theory]
+    [InlineData(Cover.OpaqueTexture, true)]
+    [InlineData(Cover.FadedGroup, false)]
+    [InlineData(Cover.SmallerThanScreen, false)]
+    public void WidgetsUnderACover_AreNotDrawn_OnlyWhenTheCoverHidesThem(Cover setup, bool skipped)
+    {
+        using var app = TestApp.WithScene(_ =>
+        {
+            var menu = UiFactory.Canvas("Menu", sortingOrder: 10);
+            // A masked panel, so the cover's position in the list is past a clip that was opened and closed.
+            var mask = UiFactory.Group(menu.Transform, "Mask", new Vector2(800, 600));
+            mask.GameObject.AddComponent<RectMask>();
+            UiFactory.Panel(mask.Transform, "Card", new Vector2(1000, 500));
+            UiFactory.Text(menu.Transform, "Title", "MENU", 60, new Vector2(600, 100));
+            var canvas = UiFactory.Canvas("Loading", sortingOrder: 100);
+            var img = UiFactory.Image(canvas.Transform, "Backdrop", Vector2.Zero, Color.White, 0f);
+            img.RectTransform.Stretch();
+            img.Sprite = new Sprite(TextureFactory.Gradient(4, 16, new Color32(0, 0, 0), new Color32(40, 60, 90)));
+            if (setup == Cover.FadedGroup) canvas.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+            if (setup == Cover.SmallerThanScreen) img.RectTransform.Stretch(0, 40, 0, 0);
+            UiFactory.Text(canvas.Transform, "Loading", "LOADING", 40, new Vector2(400, 80));
+        });
+        app.RunFrames(2);
+        var ui = app.Runtime.GetModule<UiModule>();
+        var p = new Ui.RecordingPainter();
+        ui.DrawOverlay(p);
+        var texts = p.Texts.Select(t => t.Text).ToList();
+        Assert.Contains("LOADING", texts);
+        Assert.Equal("texture", p.Calls[skipped ? 0 : ^2].Kind);
+        Assert.True(skipped != texts.Contains("MENU"), $"{setup}: the menu under the cover is {(skipped ? "not drawn" : "drawn")}; drawn: {string.Join(", ", p.Calls.Select(c => c.Kind))}");
+        Assert.True(skipped != p.Calls.Any(c => c.Kind == "clip"), $"{setup}: the masked panel under the cover is {(skipped ? "not drawn" : "drawn")}");
+    }
+
     [Fact]
     public void Texture_OpaqueOrNot_IsWorkedOutAgainAfterItsPixelsChange()
     {

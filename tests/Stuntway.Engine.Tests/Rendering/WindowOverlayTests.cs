@@ -122,6 +122,31 @@ public class WindowOverlayTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Painter_NestedClipsThatDoNotMeet_DrawNothing()
+    {
+        WindowApp.Run(output, () =>
+        {
+            using var app = new WindowApp(_ => { });
+            app.Runtime.AddModule(new TestOverlay
+            {
+                Draw = p =>
+                {
+                    p.FillRect(new Rect(0, 0, 320, 180), Color.Black);
+                    p.PushClip(new Rect(0, 20, 320, 20.5f));
+                    // Below the outer clip, starting inside a pixel row: the two meet nowhere.
+                    p.PushClip(new Rect(0, 60.5f, 320, 20));
+                    p.FillRect(new Rect(0, 0, 320, 180), Color.Red);
+                    p.PopClip();
+                    p.PopClip();
+                },
+            });
+            var shot = app.Shot();
+            for (int y = 0; y < 180; y += 1)
+                Assert.True(shot[100, y].R < 5, $"nothing red on row {y}, got {shot[100, y]}");
+        });
+    }
+
+    [Fact]
     public void StaticRenderers_DrawInFewCalls()
     {
         WindowApp.Run(output, () =>

@@ -156,7 +156,10 @@ public class PointerRoutingTests
         app.Tap(new Vector2(640, 360));
         Assert.Equal(1, clicks);
         var calls = app.Draw().Calls;
-        var clip = calls.Single(c => c.Kind == "clip");
+        // The mask's clip opens before anything is drawn and closes last (the wide button's own
+        // layers may clip inside it).
+        var clip = calls.First();
+        Assert.Equal("clip", clip.Kind);
         Assert.Equal(new Rect(540, 260, 200, 200), clip.Rect);
         Assert.Equal("unclip", calls[^1].Kind);
     }
