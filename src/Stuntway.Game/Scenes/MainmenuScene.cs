@@ -43,7 +43,6 @@ public static partial class MainmenuScene
         controllers.AddComponent<MenuBackKeys>();
         var focus = controllers.AddComponent<MenuFocus>();
         controllers.AddComponent<GarageView>().studio = garage.Studio;
-        new GameObject("DesktopSettingsKeeper").AddComponent<DesktopSettingsKeeper>();
 
         var panels = new Canvas[PanelNames.Length];
         var defaults = new Selectable?[PanelNames.Length];
