@@ -157,4 +157,19 @@ public class DesktopSettingsTests
         Assert.Equal("FULL SCREEN", Panel.windowModeText!.Content);
         Assert.Single(GameObject.FindObjectsOfType<DesktopSettingsKeeper>());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FullScreenOption_TheRunNotesTheModeTheWindowOpenedIn(bool fullScreen)
+    {
+        using var dir = new TempDataDir();
+        var args = new List<string> { "--headless", "--no-ads", "--scene", "Mainmenu", "--frames", "3", "--data-dir", dir.Path };
+        if (fullScreen) args.Add("--fullscreen");
+        var errors = new StringWriter();
+        int code = global::Stuntway.App.Run(args.ToArray(), new StringWriter(), errors);
+        Assert.True(code == 0, errors.ToString());
+        Assert.Equal(fullScreen, DesktopSettings.WindowFullScreen);
+        Assert.Equal(fullScreen ? "FULL SCREEN" : "WINDOW", DesktopSettings.WindowLabel());
+    }
 }
