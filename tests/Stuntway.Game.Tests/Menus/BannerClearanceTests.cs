@@ -34,7 +34,8 @@ public class BannerClearanceTests
             BannerLayer.Current?.AddDrawnRects(banners);
             return banners.Any(b => b.XMax >= width - 0.5f && b.Y <= 0.5f);
         }, 8 * Fps), $"{width}x{height}: the large banner shows in the top right corner");
-        app.RunFrames(1);
+        // The bar slides aside in a fraction of a second.
+        app.RunSeconds(0.4);
         banners.Clear();
         BannerLayer.Current!.AddDrawnRects(banners);
 
@@ -64,10 +65,11 @@ public class BannerClearanceTests
         var corner = coins.ScreenRect;
         Click(app, "Mainmenu/MainMenuPanel/SettingsButton");
         Settle(app);
-        Assert.True(app.RunUntil(() => coins.ScreenRect.XMax < corner.XMax - 1, 2 * Fps), "the bar moves aside for the large banner");
+        // The panel's large banner comes 5.2 seconds after the click, a moment after the cover lifts.
+        app.RunSeconds(0.6);
+        Assert.True(coins.ScreenRect.XMax < corner.XMax - 100, $"the bar stands aside for the large banner ({coins.ScreenRect}, corner {corner})");
         AdsCall.Instance!.HideLargeBanner1();
-        app.RunFrames(2);
-        Assert.Equal(corner, coins.ScreenRect);
+        Assert.True(app.RunUntil(() => coins.ScreenRect == corner, Fps), $"the bar slides back to its corner within a second ({coins.ScreenRect}, corner {corner})");
     }
 
     private static RectTransform Widget(Stuntway.TestKit.TestApp app, string path)
