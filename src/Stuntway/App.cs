@@ -142,6 +142,8 @@ public static partial class App
 
         // After the host's boot-time reset, before the first scene: the ad controller reads it from its start.
         Stuntway.Game.Ads.AdsController.AdsOffThisRun = cl.NoAds;
+        // The settings panel shows the mode the window opened in until something switches it.
+        Stuntway.Game.Menus.DesktopSettings.WindowFullScreen = cl.FullScreen;
         Boot(host, cl);
         Log.Info($"Stuntway started ({(cl.Headless ? "headless" : "window")}, data in {host.DataDirectory})");
         while (!host.ShouldStop)

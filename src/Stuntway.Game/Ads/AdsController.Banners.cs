@@ -4,10 +4,16 @@ namespace Stuntway.Game.Ads;
 
 // Banner slots: normal 1 and 2, loading 1 and 2, large 1 and 2, and the smart banner. Each slot but
 // the smart one loads its Med-tier unit first and its Low-tier unit only when that load fails.
-// Normal banners show as soon as they load; the others are hidden by their first load and appear
-// only when asked for.
+// Normal banners show as soon as they load, unless their slot was hidden before the load came
+// back; the others are hidden by their first load and appear only when asked for.
 public sealed partial class AdsController
 {
+    // A hide of each normal slot that no show has lifted yet. A load that comes back after the hide
+    // (a run started straight in a level hides the banners half a second in, before the first loads
+    // are back; a Low-tier retry can come back at any time) keeps its banner hidden, so that a screen
+    // shows only the banners it asked for.
+    private bool _normalSlot1Hidden, _normalSlot2Hidden;
+
     // ---- requests
 
     public void Request_Normal_Banner_Med_1() => RequestBanner(ref _normalBannerView_Med_1, adIds.normal_Banner_Med_1, AdSize.Banner, adIds.normalBannerPosition1, SmallBannerCallbacks);
@@ -38,10 +44,10 @@ public sealed partial class AdsController
 
     // ---- handler sets: only the loaded and load-failed events do anything
 
-    public void SmallBannerCallbacks(BannerView view) => Subscribe(view, null, Request_Normal_Banner_Low_1);
-    public void SmallBanner1Callbacks(BannerView view) => Subscribe(view, null, null);
-    public void SmallBannerCallbacks2Med(BannerView view) => Subscribe(view, null, Request_Normal_Banner_Low_2);
-    public void SmallBannerCallbacks2(BannerView view) => Subscribe(view, null, null);
+    public void SmallBannerCallbacks(BannerView view) => Subscribe(view, () => { if (_normalSlot1Hidden) view.Hide(); }, Request_Normal_Banner_Low_1);
+    public void SmallBanner1Callbacks(BannerView view) => Subscribe(view, () => { if (_normalSlot1Hidden) view.Hide(); }, null);
+    public void SmallBannerCallbacks2Med(BannerView view) => Subscribe(view, () => { if (_normalSlot2Hidden) view.Hide(); }, Request_Normal_Banner_Low_2);
+    public void SmallBannerCallbacks2(BannerView view) => Subscribe(view, () => { if (_normalSlot2Hidden) view.Hide(); }, null);
 
     public void LoadingBanner1MedCallbacks(BannerView view) => Subscribe(view, () => { if (!LBM1) { view.Hide(); LBM1 = true; } }, Request_Loading_Banner_Low_1);
     public void LoadingBanner1Callbacks(BannerView view) => Subscribe(view, () => { if (!LBN1) { view.Hide(); LBN1 = true; } }, null);
@@ -64,6 +70,7 @@ public sealed partial class AdsController
     public void ShowNormalBanners()
     {
         if (!Online || AdsRemoved) return;
+        _normalSlot1Hidden = _normalSlot2Hidden = false;
         (_normalBannerView_Med_1 ?? _normalBannerView_Low_1)?.Show();
         (_normalBannerView_Med_2 ?? _normalBannerView_Low_2)?.Show();
     }
@@ -100,12 +107,14 @@ public sealed partial class AdsController
 
     public void HideNormalBanner1()
     {
+        _normalSlot1Hidden = true;
         _normalBannerView_Med_1?.Hide();
         _normalBannerView_Low_1?.Hide();
     }
 
     public void HideNormalBanner2()
     {
+        _normalSlot2Hidden = true;
         _normalBannerView_Med_2?.Hide();
         _normalBannerView_Low_2?.Hide();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stuntway.Engine;
 using Stuntway.Engine.Ads;
+using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Ui;
 
 namespace Stuntway.Game.Ads;
@@ -33,6 +34,17 @@ public sealed class BannerLayer : Behaviour
             return n;
         }
     }
+
+    /// <summary>Adds the screen rectangle (drawing-resolution pixels) of every banner drawn now to
+    /// <paramref name="into"/>, for widgets that keep clear of them.</summary>
+    public void AddDrawnRects(List<Rect> into)
+    {
+        foreach (var (_, (_, card)) in _drawn)
+            if (card.GameObject.ActiveSelf) into.Add(card.RectTransform.ScreenRect);
+    }
+
+    /// <summary>The banner layer of the live ad controller, if there is one.</summary>
+    public static BannerLayer? Current => AdsController.Instance is { } c && c.IsAlive() ? c.GetComponent<BannerLayer>() : null;
 
     protected override void OnCreate()
     {

@@ -13,6 +13,8 @@ namespace Stuntway.Game.Menus;
 /// </summary>
 public static class DesktopSettings
 {
+    static DesktopSettings() => Live.ResetOnBoot(() => WindowFullScreen = false);
+
     public const string FullScreenKey = "DesktopFullScreen";
     public const string WindowWidthKey = "DesktopWindowWidth";
     public const string WindowHeightKey = "DesktopWindowHeight";
@@ -28,11 +30,22 @@ public static class DesktopSettings
 
     public const int DefaultFrameRateCap = 60;
 
+    /// <summary>The stored choice of full screen; setting it stores it and puts the window in that mode.</summary>
     public static bool FullScreen
     {
         get => Prefs.GetInt(FullScreenKey, 0) != 0;
-        set { Prefs.SetInt(FullScreenKey, value ? 1 : 0); ApplyWindow(); }
+        set { Prefs.SetInt(FullScreenKey, value ? 1 : 0); ApplyWindow(value); }
     }
+
+    /// <summary>Whether the window is in full screen now, which is not always the stored choice: the
+    /// window opens as the command line says (the app sets this before the first scene), every mode the
+    /// game applies is noted here, and F11 switches the window by itself (<see cref="WindowKeyToggled"/>).
+    /// What the settings panel shows and what its mode button switches from.</summary>
+    public static bool WindowFullScreen { get; set; }
+
+    /// <summary>F11 was pressed: the window switched its mode on its own, so the game follows it. The
+    /// stored choice is left as it was (it is what the next run opens in); the mode button stores one.</summary>
+    public static void WindowKeyToggled() => WindowFullScreen = !WindowFullScreen;
 
     /// <summary>Index into <see cref="WindowSizes"/> of the stored size; a stored size not offered
     /// (an edited store) counts as the first.</summary>
@@ -49,7 +62,8 @@ public static class DesktopSettings
             var (w, h) = WindowSizes[((value % WindowSizes.Length) + WindowSizes.Length) % WindowSizes.Length];
             Prefs.SetInt(WindowWidthKey, w);
             Prefs.SetInt(WindowHeightKey, h);
-            ApplyWindow();
+            // A new size leaves the window's mode as it is: in full screen it is the size to come back to.
+            ApplyWindow(WindowFullScreen);
         }
     }
 
@@ -88,16 +102,18 @@ public static class DesktopSettings
     /// chosen them: until then they stay as the app opened the window (a benchmark run turns vsync off).</summary>
     public static void ApplyAll()
     {
-        if (WindowChosen) ApplyWindow();
+        if (WindowChosen) ApplyWindow(FullScreen);
         ApplyFrameRate();
         if (Prefs.HasKey(VSyncKey)) Screen.SetVSync(VSync);
         ApplyPostProcessing();
     }
 
-    public static void ApplyWindow()
+    /// <summary>Puts the window in full screen or in a window of the stored size, and notes the mode.</summary>
+    public static void ApplyWindow(bool fullScreen)
     {
         var (w, h) = WindowSizes[WindowSizeIndex];
-        Screen.SetWindowMode(FullScreen, w, h);
+        Screen.SetWindowMode(fullScreen, w, h);
+        WindowFullScreen = fullScreen;
     }
 
     public static void ApplyFrameRate() => Time.TargetFrameRate = FrameRateCap;
@@ -115,7 +131,7 @@ public static class DesktopSettings
     }
 
     /// <summary>Labels of the current choices, as the settings panel shows them.</summary>
-    public static string WindowLabel() => FullScreen ? "FULL SCREEN" : "WINDOW";
+    public static string WindowLabel() => WindowFullScreen ? "FULL SCREEN" : "WINDOW";
 
     public static string SizeLabel()
     {

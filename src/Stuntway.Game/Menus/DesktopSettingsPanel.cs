@@ -13,11 +13,20 @@ public sealed class DesktopSettingsPanel : Behaviour
     public Text? vSyncText;
     public Text? postProcessingText;
 
+    // The mode the mode label last showed: F11 switches the window while the panel is open.
+    private bool _shownFullScreen;
+
     protected override void OnStart() => ShowChoices();
 
+    protected override void OnUpdate()
+    {
+        if (_shownFullScreen != DesktopSettings.WindowFullScreen) ShowChoices();
+    }
+
+    /// <summary>Switches from the mode the window is in (not the stored one, which F11 leaves alone) and stores the new one.</summary>
     public void ToggleFullScreen()
     {
-        DesktopSettings.FullScreen = !DesktopSettings.FullScreen;
+        DesktopSettings.FullScreen = !DesktopSettings.WindowFullScreen;
         ShowChoices();
     }
 
@@ -52,6 +61,7 @@ public sealed class DesktopSettingsPanel : Behaviour
     /// <summary>Writes every current choice into its label.</summary>
     public void ShowChoices()
     {
+        _shownFullScreen = DesktopSettings.WindowFullScreen;
         if (windowModeText is not null) windowModeText.Content = DesktopSettings.WindowLabel();
         if (windowSizeText is not null) windowSizeText.Content = DesktopSettings.SizeLabel();
         if (frameRateText is not null) frameRateText.Content = DesktopSettings.FrameRateLabel();

@@ -132,7 +132,15 @@ public static partial class MainmenuScene
         }
     }
 
-    /// <summary>The showroom: a curved, lit backdrop beyond the camera's circle and a glowing ring round the stand.</summary>
+    /// <summary>Wall panels round the showroom, and its size: the radius to the panels' middle and
+    /// their height, metres. The room is closed all round and roofed, so that no view of the stand
+    /// (the drifting one turns full circle, and a narrow window widens the field of view) looks out
+    /// past a wall's end or over its top.</summary>
+    private const int WallPanels = 24;
+    private const float RoomRadius = 11.5f, RoomHeight = 9f;
+
+    /// <summary>The showroom: a round room of lit wall panels with a floor and a ceiling with a ring
+    /// of light, and a glowing ring round the stand.</summary>
     private static GameObject BuildShowroom(Transform park)
     {
         var env = new GameObject("GarageEnvironment", park);
@@ -140,15 +148,37 @@ public static partial class MainmenuScene
         var wall = new Material("Showroom wall", Color.FromBytes(40, 48, 70));
         var glow = new Material("Showroom glow", Color.FromBytes(255, 170, 60)) { Unlit = true };
         var cool = new Material("Showroom light", Color.FromBytes(180, 220, 255)) { Unlit = true };
-        for (int i = 0; i < 9; i++)
+        var ceiling = new Material("Showroom ceiling", Color.FromBytes(28, 32, 46));
+        var floor = new Material("Showroom floor", Color.FromBytes(46, 50, 62));
+        // Each panel a little wider than its share of the circle, so that neighbours overlap at the seams.
+        float width = 2 * RoomRadius * MathF.Tan(MathF.PI / WallPanels) + 0.3f;
+        for (int i = 0; i < WallPanels; i++)
         {
-            float a = (200 + i * 17.5f) * MathF.PI / 180;
-            var p = new Vector3(MathF.Sin(a) * 11.5f, 3.2f, MathF.Cos(a) * 11.5f);
-            var panel = Props.Block(t, "Backdrop", p, new Vector3(3.8f, 6.4f, 0.4f), wall, isStatic: false);
-            panel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
-            var strip = Props.Block(t, "Backdrop Light", p + new Vector3(0, 2.9f, 0), new Vector3(3.6f, 0.12f, 0.5f), cool, isStatic: false);
-            strip.Transform.LocalRotation = panel.Transform.LocalRotation;
+            float a = i * MathF.Tau / WallPanels;
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
+            var p = new Vector3(MathF.Sin(a) * RoomRadius, RoomHeight / 2, MathF.Cos(a) * RoomRadius);
+            var panel = Props.Block(t, "Wall", p, new Vector3(width, RoomHeight, 0.4f), wall, isStatic: false);
+            panel.Transform.LocalRotation = turn;
+            // Strips of light along the wall, a little inside it.
+            var inward = new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * -0.25f;
+            foreach (float y in new[] { 6.1f, 1.2f })
+            {
+                var strip = Props.Block(t, "Wall Light", new Vector3(p.X, y, p.Z) + inward, new Vector3(width - 0.2f, 0.12f, 0.12f), cool, isStatic: false);
+                strip.Transform.LocalRotation = turn;
+            }
         }
+        Props.Block(t, "Floor", new Vector3(0, 0.01f, 0), new Vector3(2 * RoomRadius + 1, 0.02f, 2 * RoomRadius + 1), floor, isStatic: false);
+        Props.Block(t, "Ceiling", new Vector3(0, RoomHeight + 0.1f, 0), new Vector3(2 * RoomRadius + 1, 0.2f, 2 * RoomRadius + 1), ceiling, isStatic: false);
+        var lamp = new GameObject("Ceiling Light", t);
+        lamp.Transform.LocalPosition = new Vector3(0, RoomHeight - 0.02f, 0);
+        var lr = lamp.AddComponent<MeshRenderer>();
+        lr.Mesh = MeshFactory.Cylinder(5f, 0.03f, 48, name: "Ceiling light");
+        lr.SharedMaterial = cool;
+        var lampMiddle = new GameObject("Ceiling Light Middle", t);
+        lampMiddle.Transform.LocalPosition = new Vector3(0, RoomHeight - 0.06f, 0);
+        var mr = lampMiddle.AddComponent<MeshRenderer>();
+        mr.Mesh = MeshFactory.Cylinder(4.6f, 0.03f, 48, name: "Ceiling light middle");
+        mr.SharedMaterial = ceiling;
         var ring = new GameObject("Stand Ring", t);
         ring.Transform.LocalPosition = new Vector3(0, 0.86f, 0);
         var rr = ring.AddComponent<MeshRenderer>();

@@ -115,6 +115,7 @@ public static partial class MainmenuScene
         bar.currentCategoryNum = Label(car.Transform, "Rating", "1", 36, new Vector2(100, 44), new Vector2(30, -14));
         // While the shop itself is open its button in the bar does nothing.
         bar.containerGO = shop;
+        canvas.GameObject.AddComponent<CoinBarClearance>().parts = new[] { coins.RectTransform, car.RectTransform };
     }
 
     private static void BuildWarnings()

@@ -17,7 +17,10 @@ public static partial class MainmenuScene
         var canvas = PanelCanvas(PanelNames[4]);
         var settings = canvas.GameObject.AddComponent<SettingsController>();
         var desktop = canvas.GameObject.AddComponent<DesktopSettingsPanel>();
-        Title(canvas.Transform, "SETTINGS");
+        // A little lower than the other panels' titles: the coin bar stands beside the large banner
+        // across the top while this panel is open.
+        var title = Title(canvas.Transform, "SETTINGS");
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(1200, 80), new Vector2(0, -135));
         var card = UiFactory.Panel(canvas.Transform, "Card", new Vector2(1640, 700));
         card.RaycastTarget = false;
         card.RectTransform.AnchoredPosition = new Vector2(0, -30);

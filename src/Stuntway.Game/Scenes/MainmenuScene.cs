@@ -43,7 +43,6 @@ public static partial class MainmenuScene
         controllers.AddComponent<MenuBackKeys>();
         var focus = controllers.AddComponent<MenuFocus>();
         controllers.AddComponent<GarageView>().studio = garage.Studio;
-        new GameObject("DesktopSettingsKeeper").AddComponent<DesktopSettingsKeeper>();
 
         var panels = new Canvas[PanelNames.Length];
         var defaults = new Selectable?[PanelNames.Length];
@@ -125,6 +124,7 @@ public static partial class MainmenuScene
         shot.FieldOfView = 50;
         shot.EnableOrbital(20f);
         shotGo.AddComponent<OrbitTurn>().Camera = shot;
+        Frame(shot);
 
         // Created once per run: a later menu's copy removes itself and the first one carries on.
         var rig = new GameObject("MenuCameraController");
@@ -146,8 +146,17 @@ public static partial class MainmenuScene
             vc.FieldOfView = 46;
             v.Transform.Position = views[i].Item1;
             v.Transform.LookAt(new Vector3(0, 1.3f, 0));
+            Frame(vc);
             v.SetActive(false);
             controller.garageCameraCar[i] = v;
         }
+    }
+
+    /// <summary>Keeps the garage's car between its arrows in this view (see <see cref="GarageFraming"/>).</summary>
+    private static void Frame(VirtualCamera view)
+    {
+        var framing = view.GameObject.AddComponent<GarageFraming>();
+        framing.shot = view;
+        framing.baseFieldOfView = view.FieldOfView;
     }
 }

@@ -23,11 +23,19 @@ public static class RewardsPanels
     /// button that takes the keyboard and gamepad focus when the panel comes to the front.</summary>
     public sealed record Built(Canvas Shop, Selectable ShopFocus, Canvas Daily, Selectable DailyFocus, Canvas Spin, Selectable SpinFocus);
 
-    /// <summary>Reads content/rewards.json next to the executable; null (the error logged, naming the
-    /// file, the entry and the field) when it cannot be used.</summary>
+    static RewardsPanels() => Live.ResetOnBoot(() => ContentBase = AppContext.BaseDirectory);
+
+    /// <summary>The folder whose content/rewards.json the menu reads: the executable's own, unless a
+    /// test points the menu at a copy of the content (set after the boot, before the menu is built;
+    /// every boot puts it back).</summary>
+    public static string ContentBase { get; set; } = AppContext.BaseDirectory;
+
+    /// <summary>Reads content/rewards.json under <see cref="ContentBase"/>; null (the error logged,
+    /// naming the file, the entry and the field) when it cannot be used, and the menu then shows
+    /// plain panels with a title and a way back in place of the three reward screens.</summary>
     public static RewardsData? LoadData()
     {
-        var data = RewardsData.Load(RewardsData.PathUnder(AppContext.BaseDirectory), out var error);
+        var data = RewardsData.Load(RewardsData.PathUnder(ContentBase), out var error);
         if (data is null) Log.Error($"reward panels left out: {error}");
         return data;
     }

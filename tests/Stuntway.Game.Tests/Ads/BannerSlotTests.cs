@@ -29,6 +29,33 @@ public class BannerSlotTests
         Assert.True(c._normalBannerView_Med_1.HideCalls >= 1 && c._normalBannerView_Low_1.HideCalls >= 1, "both views of the slot are hidden");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NormalBanners_HiddenBeforeTheirLoadsComeBack_StayHidden_UntilTheNextShow(bool medFails)
+    {
+        using var app = Boot(medFails ? Sim(latency: 1.0, units: Failing(Ids.normal_Banner_Med_1)) : Sim(latency: 1.0));
+        var c = Controller;
+        Assert.True(app.RunUntil(() => c._normalBannerView_Med_1 is not null, 2 * Fps), "normal banner 1 is requested at start-up");
+        Facade.HideAllNormalBanners();
+        BannerView Slot1() => medFails ? c._normalBannerView_Low_1! : c._normalBannerView_Med_1!;
+        Assert.True(app.RunUntil(() => (medFails ? c._normalBannerView_Low_1 : c._normalBannerView_Med_1)?.IsLoaded == true
+                                       && c._normalBannerView_Med_2?.IsLoaded == true, 5 * Fps), "both normal slots load");
+        app.RunFrames(2);
+        Assert.False(Slot1().IsVisible, "normal banner 1 stays hidden: it was hidden before its load came back");
+        Assert.False(c._normalBannerView_Med_2!.IsVisible, "so does normal banner 2");
+
+        // The next show lifts the hide; a banner loading after it shows itself again.
+        c._normalBannerView_Low_1?.Hide();
+        Facade.ShowAllNormalBanners();
+        Assert.Equal(!medFails, c._normalBannerView_Med_1!.IsVisible);
+        Assert.True(c._normalBannerView_Med_2.IsVisible, "normal banner 2 shows when asked for");
+        c.Request_Normal_Banner_Med_2();
+        Assert.True(app.RunUntil(() => c._normalBannerView_Med_2?.IsLoaded == true, 3 * Fps), "a new view of slot 2 loads");
+        app.RunFrames(2);
+        Assert.True(c._normalBannerView_Med_2!.IsVisible, "with no hide standing, a normal banner shows as soon as it loads");
+    }
+
     [Fact]
     public void LargeBanner_MedFailsLowLoads_LowIsHiddenByItsFirstLoad_AndIsNeverShownAgain()
     {

@@ -104,4 +104,72 @@ public class DesktopSettingsTests
         Assert.Single(GameObject.FindObjectsOfType<DesktopSettingsKeeper>());
 
     }
+
+    [Fact]
+    public void F11_WhileSettingsOpen_ModeLabelFollowsTheWindow_StoredChoiceLeftAlone()
+    {
+        using var app = BootSettled();
+        OpenSettings(app);
+        Press(app, Key.F11);
+        Assert.Equal("FULL SCREEN", Panel.windowModeText!.Content);
+        Assert.False(Prefs.HasKey(DesktopSettings.FullScreenKey), "F11 switches the window, it does not store a choice");
+        Assert.Empty(app.Backend.WindowModeRequests);
+        Press(app, Key.F11);
+        Assert.Equal("WINDOW", Panel.windowModeText!.Content);
+    }
+
+    [Fact]
+    public void ModeButton_AfterF11_SwitchesFromTheModeTheWindowIsIn()
+    {
+        using var app = BootSettled();
+        OpenSettings(app);
+        Press(app, Key.F11);
+        Click(app, "Mainmenu/SettingsPanel/Card/WindowModeButton");
+        Assert.Equal((false, 1280, 720), app.Backend.WindowModeRequests[^1]);
+        Assert.Equal(0, Prefs.GetInt(DesktopSettings.FullScreenKey, -1));
+        Assert.Equal("WINDOW", Panel.windowModeText!.Content);
+    }
+
+    [Fact]
+    public void WindowOpenedInFullScreen_LabelShowsIt_AndASizeChoiceKeepsIt()
+    {
+        // As the app notes --fullscreen: after the boot's reset, before the first scene starts.
+        using var app = BootSettled(() => DesktopSettings.WindowFullScreen = true);
+        OpenSettings(app);
+        Assert.Equal("FULL SCREEN", Panel.windowModeText!.Content);
+        Click(app, "Mainmenu/SettingsPanel/Card/WindowSizeButton");
+        Assert.Equal((true, 1600, 900), app.Backend.WindowModeRequests[^1]);
+        Assert.Equal("FULL SCREEN", Panel.windowModeText!.Content);
+    }
+
+    [Fact]
+    public void F11_InTheSceneBeforeTheMenu_LabelShowsFullScreenWhenTheMenuOpens()
+    {
+        using var app = new TestApp(GameScenes.Register).Boot(nameof(Scenes.Gameplay));
+        app.RunFrames(2);
+        Press(app, Key.F11);
+        app.Runtime.SceneManager.LoadScene(MainmenuScene.Name);
+        app.RunFrames(1);
+        Stuntway.Game.Tests.Rewards.DailyRewardsState.ClaimedToday();
+        app.RunFrames(1);
+        Settle(app);
+        OpenSettings(app);
+        Assert.Equal("FULL SCREEN", Panel.windowModeText!.Content);
+        Assert.Single(GameObject.FindObjectsOfType<DesktopSettingsKeeper>());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FullScreenOption_TheRunNotesTheModeTheWindowOpenedIn(bool fullScreen)
+    {
+        using var dir = new TempDataDir();
+        var args = new List<string> { "--headless", "--no-ads", "--scene", "Mainmenu", "--frames", "3", "--data-dir", dir.Path };
+        if (fullScreen) args.Add("--fullscreen");
+        var errors = new StringWriter();
+        int code = global::Stuntway.App.Run(args.ToArray(), new StringWriter(), errors);
+        Assert.True(code == 0, errors.ToString());
+        Assert.Equal(fullScreen, DesktopSettings.WindowFullScreen);
+        Assert.Equal(fullScreen ? "FULL SCREEN" : "WINDOW", DesktopSettings.WindowLabel());
+    }
 }

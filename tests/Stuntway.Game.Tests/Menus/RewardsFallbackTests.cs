@@ -1,0 +1,78 @@
+using Stuntway.Engine;
+using Stuntway.Engine.Ui;
+using Stuntway.Game.Ads;
+using Stuntway.TestKit;
+using static Stuntway.Game.Tests.Menus.MainMenuApp;
+
+namespace Stuntway.Game.Tests.Menus;
+
+/// <summary>A content/rewards.json the menu cannot use leaves the menu working: one error line names
+/// the file and what is wrong, and the shop, daily rewards and spin screens are plain panels with a
+/// title and a way back.</summary>
+public class RewardsFallbackTests
+{
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "missing", "cannot be read" },
+        { "not JSON", "rewards.json" },
+        { "unknown member", "bonus" },
+        { "coin day out of range", "amount" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void UnusableRewardsFile_MenuShowsPlaceholderPanels_AndLogsOneLine(string fault, string named)
+    {
+        using var content = new TempDataDir();
+        var dir = Path.Combine(content.Path, "content");
+        Directory.CreateDirectory(dir);
+        var shipped = File.ReadAllText(RewardsData.PathUnder(AppContext.BaseDirectory));
+        var file = Path.Combine(dir, RewardsData.FileName);
+        switch (fault)
+        {
+            case "missing": break;
+            case "not JSON": File.WriteAllText(file, "{ \"days\": [ oops"); break;
+            case "unknown member": File.WriteAllText(file, shipped.Replace("{\n  \"days\"", "{\n  \"bonus\": 1,\n  \"days\"", StringComparison.Ordinal)); break;
+            case "coin day out of range": File.WriteAllText(file, shipped.Replace("\"amount\": 500 }", "\"amount\": -5 }", StringComparison.Ordinal)); break;
+        }
+        Assert.True(fault == "missing" || File.ReadAllText(file) != shipped, $"the {fault} file differs from the shipped one");
+
+        using var errors = new ErrorLog();
+        using var app = new TestApp(GameScenes.Register);
+        AdsController.AdsOffThisRun = true;
+        Stuntway.Game.SceneBuilders.RewardsPanels.ContentBase = content.Path;
+        app.Boot(MainmenuScene.Name);
+        app.RunFrames(1);
+        Settle(app);
+
+        var line = Assert.Single(errors.Lines);
+        Assert.StartsWith("reward panels left out: rewards.json", line);
+        Assert.Contains(named, line);
+
+        var titles = new (int Panel, string Title)[] { (MainMenuController.ShopPanel, "SHOP"), (MainMenuController.DailyRewardsPanel, "DAILY REWARDS"), (MainMenuController.SpinPanel, "SPIN") };
+        foreach (var (panel, title) in titles)
+        {
+            var canvas = Panel(panel);
+            Assert.Equal(title, canvas.Transform.Find("Title")?.GameObject.GetComponent<Text>()?.Content);
+            Assert.NotNull(canvas.Transform.Find("BackButton"));
+        }
+
+        // The main menu's shop button still opens a shop panel, and its back button leads home again.
+        Click(app, "Mainmenu/MainMenuPanel/ShopButton");
+        Settle(app);
+        Assert.Equal(new[] { 0, MainMenuController.ShopPanel }, StackIndexes());
+        Click(app, $"Mainmenu/{MainmenuScene.PanelNames[MainMenuController.ShopPanel]}/BackButton");
+        Settle(app);
+        Assert.Equal(new[] { 0 }, StackIndexes());
+    }
+
+    [Fact]
+    public void NextBoot_ReadsTheShippedFileAgain()
+    {
+        using (var first = new TestApp(GameScenes.Register))
+            Stuntway.Game.SceneBuilders.RewardsPanels.ContentBase = Path.GetTempPath();
+        using var app = new TestApp(GameScenes.Register);
+        Assert.Equal(AppContext.BaseDirectory, Stuntway.Game.SceneBuilders.RewardsPanels.ContentBase);
+        Assert.NotNull(Stuntway.Game.SceneBuilders.RewardsPanels.LoadData());
+    }
+}
