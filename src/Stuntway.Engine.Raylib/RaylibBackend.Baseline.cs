@@ -35,6 +35,8 @@ public sealed partial class RaylibBackend
         scene.Clear = RaylibConvert.Color(new Rendering.Color(c.X, c.Y, c.Z));
         scene.ClearRgb = c;
         scene.Lit = _baselineLit;
+        scene.Opaque.Clear();
+        scene.Opaque.AddRange(_baselineOpaque);
         scene.Sky = _baselineSky;
         scene.SkyState = _baselineSkyState;
         scene.Grade = _baselineGrade;
@@ -74,6 +76,7 @@ public sealed partial class RaylibBackend
             Rlgl.ClearColor(scene.Clear.R, scene.Clear.G, scene.Clear.B, 255);
             Rlgl.ClearScreenBuffers();
         }
+        if (scene.Opaque.Count > 0) WriteOpaqueRectsToDepth(scene.Opaque, w, h);
         bool grade = scene.Grade && !pass;
         int vx = pass ? 0 : x, vy = pass ? 0 : y;
         _litGlobals = scene.Lit;

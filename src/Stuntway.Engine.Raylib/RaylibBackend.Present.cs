@@ -62,6 +62,7 @@ public sealed partial class RaylibBackend
             PostProcessedCameras = _postDrawn,
             Culled = _culled,
             CoveredByOverlay = _covered,
+            OccludedPixels = _occludedPixels,
             StraightToWindow = _direct,
             PostProcessingPasses = _postPasses,
         };
@@ -76,6 +77,9 @@ public sealed partial class RaylibBackend
         CollectOverlays();
         _covered = false;
         for (int i = 0; i < _overlays.Count && !_covered; i++) _covered = _overlays[i].CoversScreen(size);
+        _opaqueRects.Clear();
+        if (!_covered && UseOpaqueRects)
+            for (int i = 0; i < _overlays.Count; i++) _overlays[i].CollectOpaqueRects(size, _opaqueRects);
         var module = _runtime?.FindModule<RenderModule>();
         // Black only where nothing else will paint: no camera filling the picture, no covering screen.
         if (!_covered && (module is null || !CamerasFillPicture(module)))

@@ -52,7 +52,20 @@ public sealed partial class RaylibBackend
         public int Compare(SeeThrough a, SeeThrough b) => b.Distance.CompareTo(a.Distance);
     }
 
-    private void ResetFrameCounters() => _drawCalls = _triangles = _camerasDrawn = _postDrawn = _culled = _postPasses = 0;
+    // What the overlays will paint opaquely this frame, picture pixels from the top left.
+    private readonly List<Rect> _opaqueRects = new();
+    private long _occludedPixels;
+    private readonly List<Rect> _baselineOpaque = new();
+
+    /// <summary>Whether cameras that fill the window leave unshaded what opaque overlays cover (on by
+    /// default; the picture is the same either way).</summary>
+    public bool UseOpaqueRects { get; set; } = true;
+
+    private void ResetFrameCounters()
+    {
+        _drawCalls = _triangles = _camerasDrawn = _postDrawn = _culled = _postPasses = 0;
+        _occludedPixels = 0;
+    }
 
     /// <summary>Draws every live camera; with <paramref name="targetsOnly"/> (a screen covers the
     /// window) only the ones that draw into a texture, whose pictures other widgets still show.</summary>
@@ -103,6 +116,8 @@ public sealed partial class RaylibBackend
         if (w <= 0 || h <= 0) return;
         var view = cam.GetView(rect);
         _camerasDrawn++;
+        // Only a camera that fills the window's picture shares the overlays' pixel grid.
+        bool fillsWindow = !toTarget && x == 0 && y == 0 && w == destW && h == destH;
         bool record = _recordBaseline && !toTarget;
         if (record) { _baselineCount = 0; _recordBaseline = false; _hasBaseline = true; }
 
@@ -119,7 +134,7 @@ public sealed partial class RaylibBackend
             _postPasses++;
             var temp = TempTarget(w, h);
             RL.BeginTextureMode(temp);
-            DrawScene(cam, view, 0, 0, w, h, w, h, module, settings, record, grade: false);
+            DrawScene(cam, view, 0, 0, w, h, w, h, module, settings, record, grade: false, occlude: fillsWindow);
             RL.EndTextureMode();
 
             BeginDestination(toTarget, target);
@@ -134,7 +149,7 @@ public sealed partial class RaylibBackend
         else
         {
             BeginDestination(toTarget, target);
-            DrawScene(cam, view, x, destH - y - h, w, h, destW, destH, module, settings, record, grade: post);
+            DrawScene(cam, view, x, destH - y - h, w, h, destW, destH, module, settings, record, grade: post, occlude: fillsWindow);
             EndDestination(toTarget);
         }
     }
@@ -157,7 +172,7 @@ public sealed partial class RaylibBackend
     /// nothing nearer was drawn (the depth test turns the covered pixels away before shading), then
     /// see-through surfaces far to near, then lines.</summary>
     private void DrawScene(Camera cam, in CameraView view, int vx, int vy, int vw, int vh, int fbW, int fbH,
-                           RenderModule module, RenderSettings settings, bool record, bool grade)
+                           RenderModule module, RenderSettings settings, bool record, bool grade, bool occlude)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
@@ -180,8 +195,11 @@ public sealed partial class RaylibBackend
             Rlgl.ColorMask(true, true, true, true);
         }
         Rlgl.DisableScissorTest();
+        if (occlude && _opaqueRects.Count > 0) WriteOpaqueRectsToDepth(_opaqueRects, vw, vh);
         if (record)
         {
+            _baselineOpaque.Clear();
+            if (occlude) _baselineOpaque.AddRange(_opaqueRects);
             _baselineClear = Rgb(clear);
             _baselineSky = sky;
             _baselineRect = (vx, vy, vw, vh);
@@ -342,6 +360,36 @@ public sealed partial class RaylibBackend
             _lastMirrored = false;
         }
         _lastMaterial = null;
+    }
+
+    /// <summary>Marks the pixels the overlays will cover opaquely as nearest of all in the depth
+    /// buffer, so every surface, the sky and the lines are turned away there before they are
+    /// shaded. Colour writes are off; the overlay paints those pixels later.</summary>
+    private void WriteOpaqueRectsToDepth(List<Rect> rects, int vw, int vh)
+    {
+        Restore2D(vw, vh);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_resources.White.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            // z 0 is the near end of the 2D matrices' depth range (the sky draws at -1, the far end).
+            Rlgl.Vertex3f(r.X, r.Y, 0);
+            Rlgl.Vertex3f(r.X, r.YMax, 0);
+            Rlgl.Vertex3f(r.XMax, r.YMax, 0);
+            Rlgl.Vertex3f(r.XMax, r.Y, 0);
+            _occludedPixels += (long)(r.Width * r.Height);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Top-left-origin pixel matrices for flat drawing into a target of the given size.</summary>

@@ -23,7 +23,7 @@ internal struct BaselineSky
     public float Glow;
 }
 
-internal enum PaintKind : byte { Rect, RoundedRect, RectLines, Triangle, Quad, Text, Clip, EndClip }
+internal enum PaintKind : byte { Rect, RoundedRect, RectLines, Triangle, Quad, Text, Clip, EndClip, ClearFill }
 
 /// <summary>One library call of the widgets' drawing, noted for replay.</summary>
 internal struct PaintCommand
@@ -62,6 +62,7 @@ public sealed unsafe class RaylibBaselineScene : IDisposable
     internal Raylib_cs.Color Clear;
     internal Vector3 ClearRgb, Tint;
     internal RaylibBackend.LitGlobals Lit;
+    internal readonly List<Stuntway.Engine.Rendering.Rect> Opaque = new();
     internal bool Sky, Grade, FullPass;
     internal BaselineSky SkyState;
     internal (int X, int Y, int W, int H) Rect;
@@ -156,6 +157,7 @@ public static unsafe class RaylibBaseline
                     break;
                 case PaintKind.Clip: RL.BeginScissorMode((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height); break;
                 case PaintKind.EndClip: RL.EndScissorMode(); break;
+                case PaintKind.ClearFill: RaylibPainter.ClearRect(c.Rect, c.C0); break;
             }
         }
         Rlgl.DrawRenderBatchActive();

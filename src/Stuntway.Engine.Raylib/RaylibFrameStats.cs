@@ -24,6 +24,10 @@ public readonly record struct RaylibFrameStats
     /// <summary>An overlay covered the whole picture, so no camera drew.</summary>
     public bool CoveredByOverlay { get; init; }
 
+    /// <summary>Pixels of the picture the scene was not shaded in because an opaque widget covers
+    /// them (written into depth before the scene, so the depth test turns those pixels away).</summary>
+    public long OccludedPixels { get; init; }
+
     /// <summary>The picture was drawn straight into the window (no offscreen picture, no copy).</summary>
     public bool StraightToWindow { get; init; }
 

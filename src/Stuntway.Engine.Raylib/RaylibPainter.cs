@@ -82,8 +82,54 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         Commands++;
         var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         var c = RaylibConvert.Color(color);
+        if (c.A == 255 && TryClearFill(rect, c)) return;
         Recording?.Add(new PaintCommand { Kind = PaintKind.Rect, Rect = r, C0 = c });
         RL.DrawRectangleRec(r, c);
+    }
+
+    /// <summary>Opaque fills this big or bigger (pixels) on whole pixels are made by clearing the
+    /// rectangle, the cheapest fill there is; smaller ones stay in the batch.</summary>
+    internal const float MinClearFillPixels = 16_384;
+
+    /// <summary>Fills an opaque rectangle that lies on whole pixels by a clear cut to it and to the
+    /// clip in force: the same pixels a drawn rectangle covers (pixel centres inside it), with no
+    /// shading and no blending. False when the rectangle does not qualify.</summary>
+    private bool TryClearFill(Rect rect, Raylib_cs.Color c)
+    {
+        if (rect.Width * rect.Height < MinClearFillPixels) return false;
+        if (rect.X != MathF.Floor(rect.X) || rect.Y != MathF.Floor(rect.Y) || rect.Width != MathF.Floor(rect.Width) || rect.Height != MathF.Floor(rect.Height)) return false;
+        var fill = rect;
+        if (_clips.Count > 0)
+        {
+            var clip = _clips.Peek();
+            // The scissor a clip sets is the clip rounded outwards (see Scissor).
+            float x0 = MathF.Max(fill.X, MathF.Floor(clip.X)), y0 = MathF.Max(fill.Y, MathF.Floor(clip.Y));
+            float x1 = MathF.Min(fill.XMax, MathF.Ceiling(clip.XMax)), y1 = MathF.Min(fill.YMax, MathF.Ceiling(clip.YMax));
+            if (x1 <= x0 || y1 <= y0) return true;
+            fill = new Rect(x0, y0, x1 - x0, y1 - y0);
+        }
+        var r = new Rectangle(fill.X, fill.Y, fill.Width, fill.Height);
+        Recording?.Add(new PaintCommand { Kind = PaintKind.ClearFill, Rect = r, C0 = c });
+        ClearRect(r, c);
+        // Put back the clip in force.
+        if (_clips.Count > 0) Scissor(_clips.Peek());
+        else
+        {
+            Recording?.Add(new PaintCommand { Kind = PaintKind.EndClip });
+            RL.EndScissorMode();
+        }
+        return true;
+    }
+
+    /// <summary>Clears the colour of a whole-pixel rectangle, leaving depth alone (ends with the
+    /// scissor test on; the caller puts back its clip).</summary>
+    internal static void ClearRect(Rectangle r, Raylib_cs.Color c)
+    {
+        RL.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        Rlgl.DisableDepthMask();
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthMask();
     }
 
     public void FillRoundedRect(Rect rect, float radiusPixels, EngineColor color)

@@ -25,7 +25,7 @@ internal static class BenchExtras
 
         var f = rb.LastFrame;
         yield return $"bench: last frame drew {f.DrawCalls} draw calls, {f.Triangles} triangles, {f.Cameras} cameras ({f.PostProcessedCameras} post-processed, {f.PostProcessingPasses} full passes); "
-                   + $"{(f.StraightToWindow ? "straight to the window" : "through an offscreen picture")}{(f.CoveredByOverlay ? ", scene covered by a screen" : "")}; "
+                   + $"{(f.StraightToWindow ? "straight to the window" : "through an offscreen picture")}{(f.CoveredByOverlay ? ", scene covered by a screen" : "")}{(f.OccludedPixels > 0 ? $", {f.OccludedPixels / 1e6:F2} Mpx of the scene left unshaded under opaque widgets" : "")}; "
                    + $"renderer {rb.RendererName} ({(rb.SoftwareRenderer ? "software" : "graphics card")}), post-processing {rb.PostProcessing}";
 
         // Frame by frame in turns, so that all three draw the same picture even while the scene

@@ -66,4 +66,9 @@ public interface IOverlay
     /// <paramref name="size"/> pixels opaquely (a loading screen), so the scene under it need not be
     /// drawn. Asked once a frame before drawing; false when unsure.</summary>
     bool CoversScreen(System.Numerics.Vector2 size) => false;
+
+    /// <summary>Adds rectangles of picture pixels (top-left origin, whole pixels) that this frame's
+    /// overlay will paint opaquely, so the scene need not be shaded under them. Asked once a frame
+    /// before drawing; adding none is always correct.</summary>
+    void CollectOpaqueRects(System.Numerics.Vector2 size, List<Rect> into) { }
 }

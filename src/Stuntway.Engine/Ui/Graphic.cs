@@ -40,6 +40,14 @@ public abstract class Graphic : Component
     /// <paramref name="size"/> pixels opaquely (so nothing under it shows); false when unsure.</summary>
     internal virtual bool CoversScreen(in Matrix4x4 toScreen, float alpha, Vector2 size) => false;
 
+    /// <summary>A rectangle of screen pixels (whole pixels) that drawing with this matrix and alpha
+    /// paints opaquely, so nothing drawn under it shows; false when there is none or when unsure.</summary>
+    internal virtual bool OpaqueRect(in Matrix4x4 toScreen, float alpha, out Rect screen)
+    {
+        screen = default;
+        return false;
+    }
+
     /// <summary>Draws the widget with the frame's widget-to-screen matrix and inherited alpha.</summary>
     protected internal abstract void Draw(in WidgetDrawContext context);
 

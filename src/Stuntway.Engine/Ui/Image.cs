@@ -62,6 +62,32 @@ public sealed class Image : Graphic
             && MathF.Max(a.X, b.X) >= size.X - 0.5f && MathF.Max(a.Y, b.Y) >= size.Y - 0.5f;
     }
 
+    internal override bool OpaqueRect(in Matrix4x4 toScreen, float alpha, out Rect screen)
+    {
+        screen = default;
+        if (FillMethod != FillMethod.None && _fillAmount < 1f) return false;
+        if (Sprite is null ? Shape != ImageShape.RoundedRect : PreserveAspect || !Sprite.Texture.IsOpaque) return false;
+        var c = Color * StateTint;
+        if (c.A * alpha < 0.999f) return false;
+        if (MathF.Abs(toScreen.M12) > 1e-4f || MathF.Abs(toScreen.M21) > 1e-4f) return false;
+        var r = RectTransform.Rect;
+        var a = RectTransform.Apply(toScreen, new Vector2(r.X, r.Y));
+        var b = RectTransform.Apply(toScreen, new Vector2(r.XMax, r.YMax));
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        // The larger of the two bands of a rounded rectangle that no corner cuts, less a pixel on
+        // every side for the edges' rasterisation, in whole pixels.
+        float radius = Sprite is null ? Math.Clamp(CornerRadius, 0f, MathF.Min(r.Width, r.Height) / 2f) * MathF.Abs(toScreen.M11) : 0f;
+        float w = max.X - min.X, h = max.Y - min.Y;
+        bool wide = w * (h - 2 * radius) >= (w - 2 * radius) * h;
+        float x0 = min.X + (wide ? 0 : radius) + 1, x1 = max.X - (wide ? 0 : radius) - 1;
+        float y0 = min.Y + (wide ? radius : 0) + 1, y1 = max.Y - (wide ? radius : 0) - 1;
+        x0 = MathF.Ceiling(x0); y0 = MathF.Ceiling(y0); x1 = MathF.Floor(x1); y1 = MathF.Floor(y1);
+        if (x1 <= x0 || y1 <= y0) return false;
+        screen = new Rect(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
     protected internal override void Draw(in WidgetDrawContext ctx)
     {
         var rect = RectTransform.Rect;

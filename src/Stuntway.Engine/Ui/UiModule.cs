@@ -120,6 +120,43 @@ public sealed partial class UiModule : EngineModule, IOverlay
         return false;
     }
 
+    /// <summary>Opaque widgets this big or bigger (pixels) are told to the renderer as occluders;
+    /// smaller ones save less than the extra work costs.</summary>
+    public float OpaqueRectMinPixels { get; set; } = 40_000;
+
+    /// <summary>Whether opaque widgets are told to the renderer (see <see cref="CollectOpaqueRects"/>).
+    /// On by default; the picture is the same either way.</summary>
+    public bool ReportOpaqueRects { get; set; } = true;
+
+    /// <summary>Adds the big rectangles that shown widgets paint opaquely (a panel's body), clipped to
+    /// their masks and to the picture, at most <paramref name="max"/>.</summary>
+    public void CollectOpaqueRects(Vector2 size, List<Rect> into) => CollectOpaqueRects(size, into, 8);
+
+    public void CollectOpaqueRects(Vector2 size, List<Rect> into, int max)
+    {
+        if (!ReportOpaqueRects) return;
+        Layout();
+        int added = 0;
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items))
+        {
+            if (added >= max) break;
+            if (item.Kind != DrawKind.Graphic || item.Graphic is null || item.Alpha < 0.999f) continue;
+            if (!item.Graphic.OpaqueRect(item.Matrix, item.Alpha, out var r)) continue;
+            if (item.HasClip) r = Intersect(r, item.Clip);
+            r = WholePixelsInside(Intersect(r, new Rect(0, 0, size.X, size.Y)));
+            if (r.Width * r.Height < OpaqueRectMinPixels) continue;
+            into.Add(r);
+            added++;
+        }
+    }
+
+    // Clips may have fractional edges: keep whole pixels inside them.
+    private static Rect WholePixelsInside(Rect r)
+    {
+        float x0 = MathF.Ceiling(r.X), y0 = MathF.Ceiling(r.Y), x1 = MathF.Floor(r.XMax), y1 = MathF.Floor(r.YMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
     /// <summary>The object path used by scripts: scene name, then object names from the root, '/' between.</summary>
     public static string PathOf(GameObject go)
     {

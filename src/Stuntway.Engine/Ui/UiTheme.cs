@@ -5,7 +5,7 @@ namespace Stuntway.Engine.Ui;
 /// <summary>The default look's palette (the game restyles widgets by setting their colours).</summary>
 public static class UiTheme
 {
-    public static readonly Color Panel = Color.FromBytes(24, 31, 48, 240);
+    public static readonly Color Panel = Color.FromBytes(24, 31, 48);
     public static readonly Color PanelLight = Color.FromBytes(40, 51, 76, 245);
     public static readonly Color Accent = Color.FromBytes(255, 153, 28);
     public static readonly Color AccentAlt = Color.FromBytes(38, 186, 216);
