@@ -102,6 +102,8 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         if (_clips.Count > 0)
         {
             var clip = _clips.Peek();
+            // An empty clip shows nothing (see Scissor).
+            if (clip.Width <= 0 || clip.Height <= 0) return true;
             // The scissor a clip sets is the clip rounded outwards (see Scissor).
             float x0 = MathF.Max(fill.X, MathF.Floor(clip.X)), y0 = MathF.Max(fill.Y, MathF.Floor(clip.Y));
             float x1 = MathF.Min(fill.XMax, MathF.Ceiling(clip.XMax)), y1 = MathF.Min(fill.YMax, MathF.Ceiling(clip.YMax));
