@@ -49,8 +49,34 @@ public sealed class Image : Graphic
 
     internal override bool CoversScreen(in Matrix4x4 toScreen, float alpha, Vector2 size)
     {
-        if (Focused || (FillMethod != FillMethod.None && _fillAmount < 1f)) return false;
-        if (Sprite is null ? CornerRadius > 0.5f || Shape != ImageShape.RoundedRect : PreserveAspect || !Sprite.Texture.IsOpaque) return false;
+        if (Focused || (Sprite is null && CornerRadius > 0.5f) || !OpaqueBounds(toScreen, alpha, out var min, out var max)) return false;
+        return min.X <= 0.5f && min.Y <= 0.5f && max.X >= size.X - 0.5f && max.Y >= size.Y - 0.5f;
+    }
+
+    internal override bool OpaqueRect(in Matrix4x4 toScreen, float alpha, out Rect screen)
+    {
+        screen = default;
+        if (!OpaqueBounds(toScreen, alpha, out var min, out var max)) return false;
+        // The larger of the two bands of a rounded rectangle that no corner cuts, less a pixel on
+        // every side for the edges' rasterisation, in whole pixels.
+        var r = RectTransform.Rect;
+        float radius = Sprite is null ? Math.Clamp(CornerRadius, 0f, MathF.Min(r.Width, r.Height) / 2f) * MathF.Abs(toScreen.M11) : 0f;
+        float w = max.X - min.X, h = max.Y - min.Y;
+        bool wide = w * (h - 2 * radius) >= (w - 2 * radius) * h;
+        float x0 = MathF.Ceiling(min.X + (wide ? 0 : radius) + 1), x1 = MathF.Floor(max.X - (wide ? 0 : radius) - 1);
+        float y0 = MathF.Ceiling(min.Y + (wide ? radius : 0) + 1), y1 = MathF.Floor(max.Y - (wide ? radius : 0) - 1);
+        if (x1 <= x0 || y1 <= y0) return false;
+        screen = new Rect(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
+    /// <summary>The screen bounds of a whole, unturned shape (or opaque sprite) drawn opaquely with
+    /// this matrix and alpha; false when it is not one.</summary>
+    private bool OpaqueBounds(in Matrix4x4 toScreen, float alpha, out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        if (FillMethod != FillMethod.None && _fillAmount < 1f) return false;
+        if (Sprite is null ? Shape != ImageShape.RoundedRect : PreserveAspect || !Sprite.Texture.IsOpaque) return false;
         var c = Color * StateTint;
         if (c.A * alpha < 0.999f) return false;
         // Turned or sheared rectangles are left to the drawing.
@@ -58,33 +84,8 @@ public sealed class Image : Graphic
         var r = RectTransform.Rect;
         var a = RectTransform.Apply(toScreen, new Vector2(r.X, r.Y));
         var b = RectTransform.Apply(toScreen, new Vector2(r.XMax, r.YMax));
-        return MathF.Min(a.X, b.X) <= 0.5f && MathF.Min(a.Y, b.Y) <= 0.5f
-            && MathF.Max(a.X, b.X) >= size.X - 0.5f && MathF.Max(a.Y, b.Y) >= size.Y - 0.5f;
-    }
-
-    internal override bool OpaqueRect(in Matrix4x4 toScreen, float alpha, out Rect screen)
-    {
-        screen = default;
-        if (FillMethod != FillMethod.None && _fillAmount < 1f) return false;
-        if (Sprite is null ? Shape != ImageShape.RoundedRect : PreserveAspect || !Sprite.Texture.IsOpaque) return false;
-        var c = Color * StateTint;
-        if (c.A * alpha < 0.999f) return false;
-        if (MathF.Abs(toScreen.M12) > 1e-4f || MathF.Abs(toScreen.M21) > 1e-4f) return false;
-        var r = RectTransform.Rect;
-        var a = RectTransform.Apply(toScreen, new Vector2(r.X, r.Y));
-        var b = RectTransform.Apply(toScreen, new Vector2(r.XMax, r.YMax));
-        var min = Vector2.Min(a, b);
-        var max = Vector2.Max(a, b);
-        // The larger of the two bands of a rounded rectangle that no corner cuts, less a pixel on
-        // every side for the edges' rasterisation, in whole pixels.
-        float radius = Sprite is null ? Math.Clamp(CornerRadius, 0f, MathF.Min(r.Width, r.Height) / 2f) * MathF.Abs(toScreen.M11) : 0f;
-        float w = max.X - min.X, h = max.Y - min.Y;
-        bool wide = w * (h - 2 * radius) >= (w - 2 * radius) * h;
-        float x0 = min.X + (wide ? 0 : radius) + 1, x1 = max.X - (wide ? 0 : radius) - 1;
-        float y0 = min.Y + (wide ? radius : 0) + 1, y1 = max.Y - (wide ? radius : 0) - 1;
-        x0 = MathF.Ceiling(x0); y0 = MathF.Ceiling(y0); x1 = MathF.Floor(x1); y1 = MathF.Floor(y1);
-        if (x1 <= x0 || y1 <= y0) return false;
-        screen = new Rect(x0, y0, x1 - x0, y1 - y0);
+        min = Vector2.Min(a, b);
+        max = Vector2.Max(a, b);
         return true;
     }
 
