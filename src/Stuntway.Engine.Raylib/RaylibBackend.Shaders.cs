@@ -18,7 +18,7 @@ public sealed partial class RaylibBackend
         public Shader Shader;
         public LitVariant Variant;
         public int Uv, FlipV, LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogTerms, Unlit, FrontSign,
-                   GradeMatrix, VignetteTerms;
+                   GradeMatrix, GradeScale, GradeOffset, VignetteTerms;
         public bool Mirrored;
         public int Generation = -1;
     }
@@ -32,6 +32,8 @@ public sealed partial class RaylibBackend
         public Vector2 FogTerms;
         public bool Graded;
         public Matrix4x4 GradeMatrix;
+        public Vector4 GradeScale;
+        public Vector3 GradeOffset;
         public Vector3 VignetteTerms;
     }
 
@@ -176,6 +178,8 @@ public sealed partial class RaylibBackend
             Unlit = RL.GetShaderLocation(shader, "unlit"),
             FrontSign = RL.GetShaderLocation(shader, "frontSign"),
             GradeMatrix = RL.GetShaderLocation(shader, "gradeMatrix"),
+            GradeScale = RL.GetShaderLocation(shader, "gradeScale"),
+            GradeOffset = RL.GetShaderLocation(shader, "gradeOffset"),
             VignetteTerms = RL.GetShaderLocation(shader, "vignetteTerms"),
         };
         SetUniform(shader, p.FrontSign, 1f);
@@ -195,14 +199,16 @@ public sealed partial class RaylibBackend
         SetUniform(s, p.ViewPos, g.ViewPos);
         if (p.Variant.Fog != LitFog.None)
         {
-            // Where the grade is applied per vertex the fog's colour is mixed in graded.
-            var fog = p.Variant.Graded && !p.Variant.Textured ? Apply(g.GradeMatrix, g.FogColor) : g.FogColor;
+            // A camera that grades mixes in the fog's colour graded.
+            var fog = p.Variant.Graded ? Apply(g.GradeMatrix, g.FogColor) : g.FogColor;
             SetUniform(s, p.FogColor, fog);
             SetUniform(s, p.FogTerms, g.FogTerms);
         }
         if (p.Variant.Graded)
         {
             if (p.GradeMatrix >= 0) RL.SetShaderValueMatrix(s, p.GradeMatrix, g.GradeMatrix);
+            SetUniform(s, p.GradeScale, g.GradeScale);
+            SetUniform(s, p.GradeOffset, g.GradeOffset);
             SetUniform(s, p.VignetteTerms, g.VignetteTerms);
         }
         p.Generation = _litGeneration;
@@ -244,6 +250,9 @@ public sealed partial class RaylibBackend
         if (graded)
         {
             _litGlobals.GradeMatrix = RaylibShaders.GradeMatrix(grade.X, grade.Y, grade.Z, tint);
+            // The same grade in parts: per-channel scale, saturation, offset (see the surface program).
+            _litGlobals.GradeScale = new Vector4(tint * (grade.Y * grade.Z), grade.X);
+            _litGlobals.GradeOffset = new Vector3(0.5f * (1f - grade.Y));
             _litGlobals.VignetteTerms = RaylibShaders.VignetteTerms(grade.W);
             RL.SetShaderValueMatrix(_flat, _locFlatGrade, _litGlobals.GradeMatrix);
             SetUniform(_flat, _locFlatVignetteMap, RaylibShaders.VignetteMap(viewRect.X, viewRect.Y, viewRect.Z, viewRect.W));

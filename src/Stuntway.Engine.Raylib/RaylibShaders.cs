@@ -47,6 +47,13 @@ internal static class RaylibShaders
         #if defined(GRADED) && !defined(TEXTURED)
         uniform mat4 gradeMatrix;    // the colour grade, an affine map of the colour
         #endif
+        #if defined(GRADED) && defined(TEXTURED)
+        uniform vec4 gradeScale;     // the grade's per-channel scale, and its saturation
+        out vec3 fragLuma;           // the luminance part of the grade of the front's colour
+        #ifdef TWO_SIDED
+        out vec3 fragLumaBack;
+        #endif
+        #endif
         #ifdef GRADED
         out vec3 fragVignette;       // clip x, y (scaled to the vignette's shape) and w
         #endif
@@ -55,16 +62,24 @@ internal static class RaylibShaders
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             return ambient + lightColor * max(dot(n, -lightDir), 0.0);
         }
+        // The grade is affine, so it commutes with the interpolation and with the fog's mix (whose
+        // colour is graded the same way). Without a texture it is applied here once. With one, the
+        // grade of texture × colour splits into a per-channel part (saturation × scale × colour,
+        // times the texture) and a luminance part (a dot product with the texture), both worked
+        // out here, leaving the pixel a multiply, a dot product and the offset.
         vec3 finish(vec3 c)
         {
-            // Without a texture the grade, being affine, commutes with the interpolation and with
-            // the fog's mix (whose colour is graded the same way), so it is applied here once.
         #if defined(GRADED) && !defined(TEXTURED)
             return (gradeMatrix * vec4(c, 1.0)).rgb;
+        #elif defined(GRADED)
+            return gradeScale.w * gradeScale.rgb * c;
         #else
             return c;
         #endif
         }
+        #if defined(GRADED) && defined(TEXTURED)
+        vec3 lumaPart(vec3 c) { return (1.0 - gradeScale.w) * vec3(0.299, 0.587, 0.114) * gradeScale.rgb * c; }
+        #endif
         void main()
         {
         #ifdef TEXTURED
@@ -73,9 +88,17 @@ internal static class RaylibShaders
         #endif
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 base = colDiffuse.rgb * vertexColor.rgb;
-            fragShade = vec4(finish(base * (unlit > 0.5 ? vec3(1.0) : shade(n))), colDiffuse.a * vertexColor.a);
+            vec3 front = base * (unlit > 0.5 ? vec3(1.0) : shade(n));
+            fragShade = vec4(finish(front), colDiffuse.a * vertexColor.a);
+        #if defined(GRADED) && defined(TEXTURED)
+            fragLuma = lumaPart(front);
+        #endif
         #ifdef TWO_SIDED
-            fragShadeBack = finish(base * (unlit > 0.5 ? vec3(1.0) : shade(-n)));
+            vec3 back = base * (unlit > 0.5 ? vec3(1.0) : shade(-n));
+            fragShadeBack = finish(back);
+        #if defined(GRADED) && defined(TEXTURED)
+            fragLumaBack = lumaPart(back);
+        #endif
         #endif
         #ifdef FOG
             fragEyeOffset = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
@@ -145,21 +168,34 @@ internal static class RaylibShaders
         #endif
         #ifdef FOG
         in vec3 fragEyeOffset;
-        uniform vec3 fogColor;       // graded already when the grade is applied per vertex
+        uniform vec3 fogColor;       // graded already when the camera grades
         uniform vec2 fogTerms;       // linear: scale and offset of the distance; exponential: density
         #endif
         #if defined(GRADED) && defined(TEXTURED)
-        uniform mat4 gradeMatrix;
+        in vec3 fragLuma;
+        #ifdef TWO_SIDED
+        in vec3 fragLumaBack;
+        #endif
+        uniform vec3 gradeOffset;
         #endif
         out vec4 finalColor;
         void main()
         {
         #ifdef TWO_SIDED
-            vec4 c = gl_FrontFacing == (frontSign > 0.0) ? fragShade : vec4(fragShadeBack, fragShade.a);
+            bool front = gl_FrontFacing == (frontSign > 0.0);
+            vec4 c = front ? fragShade : vec4(fragShadeBack, fragShade.a);
         #else
             vec4 c = fragShade;
         #endif
-        #ifdef TEXTURED
+        #if defined(TEXTURED) && defined(GRADED)
+            vec4 t = texture(texture0, fragTexCoord);
+        #ifdef TWO_SIDED
+            vec3 luma = front ? fragLuma : fragLumaBack;
+        #else
+            vec3 luma = fragLuma;
+        #endif
+            c = vec4(c.rgb * t.rgb + vec3(dot(luma, t.rgb)) + gradeOffset, c.a * t.a);
+        #elif defined(TEXTURED)
             c *= texture(texture0, fragTexCoord);
         #endif
         #ifdef FOG
@@ -172,9 +208,6 @@ internal static class RaylibShaders
             c.rgb = mix(c.rgb, fogColor, fog);
         #endif
         #ifdef GRADED
-        #ifdef TEXTURED
-            c.rgb = (gradeMatrix * vec4(c.rgb, 1.0)).rgb;
-        #endif
             c.rgb *= vignetteAt();
         #endif
             finalColor = c;
