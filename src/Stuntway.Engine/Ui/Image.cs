@@ -36,6 +36,11 @@ public sealed class Image : Graphic
     public Color ShadowColor = Color.Clear;
     public Vector2 ShadowOffset = new(0, -6);
 
+    /// <summary>Without a sprite: a vertical gradient from <see cref="Graphic.Color"/> at the top to
+    /// this colour at the bottom, drawn as a plain rectangle (square corners, no shadow or outline).
+    /// Cheaper than a gradient picture: the colours are blended from the corners, no picture is read.</summary>
+    public Color? BottomColor;
+
     /// <summary>A border around the shape (width in reference units; 0 for none).</summary>
     public Color OutlineColor = Color.Clear;
     public float OutlineWidth;
@@ -75,7 +80,7 @@ public sealed class Image : Graphic
     private bool OpaqueBounds(in Matrix4x4 toScreen, float alpha, out Vector2 min, out Vector2 max)
     {
         min = max = default;
-        if (FillMethod != FillMethod.None && _fillAmount < 1f) return false;
+        if (BottomColor is not null || (FillMethod != FillMethod.None && _fillAmount < 1f)) return false;
         if (Sprite is null ? Shape != ImageShape.RoundedRect : PreserveAspect || !Sprite.Texture.IsOpaque) return false;
         var c = Color * StateTint;
         if (c.A * alpha < 0.999f) return false;
@@ -164,7 +169,7 @@ public sealed class Image : Graphic
     private bool LayersAdded(in WidgetDrawContext ctx, ShapeLayers into, Rect rect, Color color)
     {
         int start = into.Count;
-        if (Sprite is not null || Shape != ImageShape.RoundedRect || !ctx.IsAxisAligned
+        if (Sprite is not null || BottomColor is not null || Shape != ImageShape.RoundedRect || !ctx.IsAxisAligned
             || (FillMethod != FillMethod.None && _fillAmount < 1f)) return false;
         bool ok = true;
         if (Focused)
@@ -197,6 +202,13 @@ public sealed class Image : Graphic
 
     private void DrawPart(in WidgetDrawContext ctx, Rect part, Rect uvPart, Color color)
     {
+        if (Sprite is null && BottomColor is { } bottom && ctx.IsAxisAligned)
+        {
+            var a = ctx.ToScreen(new Vector2(part.X, part.YMax));
+            var b = ctx.ToScreen(new Vector2(part.XMax, part.Y));
+            ctx.Painter.FillGradient(Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)), color, DrawColor(ctx, bottom));
+            return;
+        }
         if (Sprite is null)
         {
             UiShapes.Fill(ctx, part, CornerRadius, Shape, color);

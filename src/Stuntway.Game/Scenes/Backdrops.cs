@@ -8,18 +8,25 @@ namespace Stuntway.Game.SceneBuilders;
 /// <summary>Full-screen widget backgrounds and the game's logo, shared by the splash and loading screens.</summary>
 public static class Backdrops
 {
-    private static Sprite? _dusk, _shadeDown, _shadeUp;
+    private static Sprite? _dusk;
 
-    static Backdrops() => ProcessState.Register(static () => _dusk = _shadeDown = _shadeUp = null);
+    static Backdrops() => ProcessState.Register(static () => _dusk = null);
 
-    private static readonly Color32 ShadeDark = new(10, 16, 32, 150), ShadeClear = new(10, 16, 32, 0);
+    /// <summary>The dark end and the clear end of the shades behind titles and along the foot of the
+    /// screen (see <see cref="Shade"/>).</summary>
+    private static readonly Color ShadeDark = Color.FromBytes(10, 16, 32, 150), ShadeClear = Color.FromBytes(10, 16, 32, 0);
 
-    /// <summary>A dark shade that fades out downwards: behind a title at the top of the screen, it ends
-    /// softly in the scenery rather than in a hard edge.</summary>
-    public static Sprite ShadeDown => _shadeDown ??= new Sprite(TextureFactory.Gradient(4, 128, ShadeDark, ShadeClear, "ShadeDown"));
-
-    /// <summary>The same shade fading out upwards, for the foot of the screen.</summary>
-    public static Sprite ShadeUp => _shadeUp ??= new Sprite(TextureFactory.Gradient(4, 128, ShadeClear, ShadeDark, "ShadeUp"));
+    /// <summary>Makes <paramref name="img"/> a dark shade that fades out downwards (behind a title at the
+    /// top of the screen, so it ends softly in the scenery rather than in a hard edge) or, with
+    /// <paramref name="fadesUp"/>, upwards (for the foot of the screen). Drawn as a corner-coloured
+    /// rectangle, which costs a software renderer less than a gradient picture over that much screen.</summary>
+    public static void Shade(Image img, bool fadesUp)
+    {
+        img.Sprite = null;
+        img.CornerRadius = 0;
+        img.Color = fadesUp ? ShadeClear : ShadeDark;
+        img.BottomColor = fadesUp ? ShadeDark : ShadeClear;
+    }
 
     /// <summary>A deep blue evening gradient.</summary>
     public static Sprite Dusk => _dusk ??= new Sprite(TextureFactory.Gradient(8, 256, Palette.NightTop.ToColor32(), Palette.Night.ToColor32(), "DuskGradient"));

@@ -14,14 +14,14 @@ public static partial class MainmenuScene
         var canvas = PanelCanvas(PanelNames[0], shade: false);
         var t = canvas.Transform;
         var top = UiFactory.Image(t, "TopShade", Vector2.Zero, Color.White, 0f);
-        top.Sprite = Backdrops.ShadeDown;
+        Backdrops.Shade(top, fadesUp: false);
         top.RaycastTarget = false;
         top.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 330), Vector2.Zero, new Vector2(0.5f, 1));
         top.RectTransform.AnchorMin = new Vector2(0, 1);
         top.RectTransform.AnchorMax = new Vector2(1, 1);
         top.RectTransform.SizeDelta = new Vector2(0, 330);
         var bottom = UiFactory.Image(t, "BottomShade", Vector2.Zero, Color.White, 0f);
-        bottom.Sprite = Backdrops.ShadeUp;
+        Backdrops.Shade(bottom, fadesUp: true);
         bottom.RaycastTarget = false;
         bottom.RectTransform.AnchorMin = Vector2.Zero;
         bottom.RectTransform.AnchorMax = new Vector2(1, 0);
