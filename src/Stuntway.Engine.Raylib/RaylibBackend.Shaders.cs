@@ -50,14 +50,8 @@ public sealed partial class RaylibBackend
     private Material _surface;
     private PostProcessingQuality _postQuality;
 
-    /// <summary>Where each program that can grade its pixels keeps the grade's uniforms.</summary>
-    private struct GradeLocations
-    {
-        public Shader Shader;
-        public int On, Grade, Tint, Rect;
-    }
-
-    private GradeLocations _skyGrade;
+    // Of the sky program's grade, and of the flat program's.
+    private int _locSkyGradeOn, _locSkyGrade, _locSkyVignette;
     private int _locFlatGrade, _locFlatVignetteMap, _locFlatVignetteTerms;
 
     /// <summary>True when the graphics driver draws on the processor (a software renderer such as
@@ -118,7 +112,9 @@ public sealed partial class RaylibBackend
             _locPostTint = RL.GetShaderLocation(_post, "tint");
         }
 
-        _skyGrade = GradeOf(_sky);
+        _locSkyGradeOn = RL.GetShaderLocation(_sky, "gradeOn");
+        _locSkyGrade = RL.GetShaderLocation(_sky, "gradeMatrix");
+        _locSkyVignette = RL.GetShaderLocation(_sky, "vignette");
         _locFlatGrade = RL.GetShaderLocation(_flat, "gradeMatrix");
         _locFlatVignetteMap = RL.GetShaderLocation(_flat, "vignetteMap");
         _locFlatVignetteTerms = RL.GetShaderLocation(_flat, "vignetteTerms");
@@ -145,7 +141,6 @@ public sealed partial class RaylibBackend
         if (_post.Id != 0) RL.UnloadShader(_post);
         if (_flat.Id != 0) RL.UnloadShader(_flat);
         _sky = _post = _flat = default;
-        _skyGrade = default;
     }
 
     /// <summary>The surface program for a material drawn by the current camera, compiled the first time
@@ -258,11 +253,11 @@ public sealed partial class RaylibBackend
             SetUniform(_flat, _locFlatVignetteMap, RaylibShaders.VignetteMap(viewRect.X, viewRect.Y, viewRect.Z, viewRect.W));
             SetUniform(_flat, _locFlatVignetteTerms, _litGlobals.VignetteTerms);
         }
-        SetUniform(_sky, _skyGrade.On, graded ? 1f : 0f);
+        SetUniform(_sky, _locSkyGradeOn, graded ? 1f : 0f);
         if (graded)
         {
-            SetUniform(_sky, _skyGrade.Grade, grade);
-            SetUniform(_sky, _skyGrade.Tint, tint);
+            RL.SetShaderValueMatrix(_sky, _locSkyGrade, _litGlobals.GradeMatrix);
+            SetUniform(_sky, _locSkyVignette, grade.W);
         }
         _litGeneration++;
         _lastMaterial = null;
@@ -272,15 +267,6 @@ public sealed partial class RaylibBackend
         m.M11 * c.X + m.M12 * c.Y + m.M13 * c.Z + m.M14,
         m.M21 * c.X + m.M22 * c.Y + m.M23 * c.Z + m.M24,
         m.M31 * c.X + m.M32 * c.Y + m.M33 * c.Z + m.M34);
-
-    private static GradeLocations GradeOf(Shader s) => new()
-    {
-        Shader = s,
-        On = RL.GetShaderLocation(s, "gradeOn"),
-        Grade = RL.GetShaderLocation(s, "grade"),
-        Tint = RL.GetShaderLocation(s, "tint"),
-        Rect = RL.GetShaderLocation(s, "viewRect"),
-    };
 
     private static void SetUniform(Shader s, int loc, float v)
     {

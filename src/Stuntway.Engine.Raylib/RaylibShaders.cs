@@ -251,8 +251,8 @@ internal static class RaylibShaders
         uniform vec3 sunColor;
         uniform float sunGlow;
         uniform float gradeOn;
-        uniform vec4 grade;          // saturation, contrast, exposure, vignette
-        uniform vec3 tint;
+        uniform mat4 gradeMatrix;    // the colour grade (see GradeMatrix)
+        uniform float vignette;      // its strength
         out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
@@ -268,11 +268,9 @@ internal static class RaylibShaders
             col += sunColor * (pow(s, 10.0) * 0.25 + pow(s, 90.0) * 0.35) * sunGlow;
             if (gradeOn > 0.5)
             {
-                col = col * grade.z * tint;
-                col = (col - 0.5) * grade.y + 0.5;
-                col = mix(vec3(dot(col, vec3(0.299, 0.587, 0.114))), col, grade.x);
+                col = (gradeMatrix * vec4(col, 1.0)).rgb;
                 vec2 q = vertexTexCoord - 0.5;
-                col = clamp(col * (1.0 - grade.w * smoothstep(0.25, 0.85, length(q * vec2(1.0, 0.8)) * 1.25)), 0.0, 1.0);
+                col = clamp(col * (1.0 - vignette * smoothstep(0.25, 0.85, length(q * vec2(1.0, 0.8)) * 1.25)), 0.0, 1.0);
             }
             fragTexCoord = vertexTexCoord;
             fragColor = vec4(col, 1.0);
