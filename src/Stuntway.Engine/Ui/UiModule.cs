@@ -124,22 +124,18 @@ public sealed partial class UiModule : EngineModule, IOverlay
     /// smaller ones save less than the extra work costs.</summary>
     public float OpaqueRectMinPixels { get; set; } = 40_000;
 
-    /// <summary>Whether opaque widgets are told to the renderer (see <see cref="CollectOpaqueRects"/>).
-    /// On by default; the picture is the same either way.</summary>
-    public bool ReportOpaqueRects { get; set; } = true;
+    // A few big panels cover what can be covered; each more costs the renderer a quad.
+    private const int MaxOpaqueRects = 8;
 
     /// <summary>Adds the big rectangles that shown widgets paint opaquely (a panel's body), clipped to
-    /// their masks and to the picture, at most <paramref name="max"/>.</summary>
-    public void CollectOpaqueRects(Vector2 size, List<Rect> into) => CollectOpaqueRects(size, into, 8);
-
-    public void CollectOpaqueRects(Vector2 size, List<Rect> into, int max)
+    /// their masks and to the picture, at most eight.</summary>
+    public void CollectOpaqueRects(Vector2 size, List<Rect> into)
     {
-        if (!ReportOpaqueRects) return;
         Layout();
         int added = 0;
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items))
         {
-            if (added >= max) break;
+            if (added >= MaxOpaqueRects) break;
             if (item.Kind != DrawKind.Graphic || item.Graphic is null || item.Alpha < 0.999f) continue;
             if (!item.Graphic.OpaqueRect(item.Matrix, item.Alpha, out var r)) continue;
             if (item.HasClip) r = Intersect(r, item.Clip);
