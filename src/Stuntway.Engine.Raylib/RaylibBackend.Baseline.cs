@@ -117,7 +117,7 @@ public sealed partial class RaylibBackend
         }
         Rlgl.Viewport(0, 0, fbW, fbH);
         Restore2D(fbW, fbH);
-        RaylibBaseline.ReplayWidgets(scene.Widgets);
+        RaylibBaseline.ReplayWidgets(scene.Widgets, _plain);
         RL.EndDrawing();
         _lastMaterial = null;
         _lastMirrored = false;

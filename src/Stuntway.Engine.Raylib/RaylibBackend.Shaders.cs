@@ -9,7 +9,7 @@ namespace Stuntway.Engine.Raylib;
 
 public sealed partial class RaylibBackend
 {
-    private Shader _sky, _post, _flat;
+    private Shader _sky, _post, _flat, _plain;
 
     /// <summary>One variant of the surface program, where its uniforms are, and which values of the
     /// frame's lighting and the camera's fog and grade it holds.</summary>
@@ -90,6 +90,9 @@ public sealed partial class RaylibBackend
         if (!RL.IsShaderValid(_sky)) throw new InvalidOperationException("the sky shader did not compile");
         _flat = RL.LoadShaderFromMemory(RaylibShaders.ScreenVertex, RaylibShaders.FlatFragment);
         if (!RL.IsShaderValid(_flat)) throw new InvalidOperationException("the flat shader did not compile");
+        _plain = RL.LoadShaderFromMemory(RaylibShaders.ScreenVertex, RaylibShaders.VertexColourFragment);
+        if (!RL.IsShaderValid(_plain)) throw new InvalidOperationException("the plain colour shader did not compile");
+        _painter.Plain = _plain;
         _post = RL.LoadShaderFromMemory(RaylibShaders.ScreenVertex, RaylibShaders.PostFragment);
         _postOk = RL.IsShaderValid(_post);
         if (!_postOk) Log.Error("the post-processing shader did not compile; cameras draw without post-processing");
@@ -140,7 +143,9 @@ public sealed partial class RaylibBackend
         if (_sky.Id != 0) RL.UnloadShader(_sky);
         if (_post.Id != 0) RL.UnloadShader(_post);
         if (_flat.Id != 0) RL.UnloadShader(_flat);
-        _sky = _post = _flat = default;
+        if (_plain.Id != 0) RL.UnloadShader(_plain);
+        _painter.Plain = default;
+        _sky = _post = _flat = _plain = default;
     }
 
     /// <summary>The surface program for a material drawn by the current camera, compiled the first time

@@ -23,7 +23,7 @@ internal struct BaselineSky
     public float Glow;
 }
 
-internal enum PaintKind : byte { Rect, RoundedRect, RectLines, Triangle, Quad, Text, Clip, EndClip, ClearFill }
+internal enum PaintKind : byte { Rect, RoundedRect, RectLines, Triangle, Quad, Text, Clip, EndClip, ClearFill, Program }
 
 /// <summary>One library call of the widgets' drawing, noted for replay.</summary>
 internal struct PaintCommand
@@ -129,7 +129,7 @@ public static unsafe class RaylibBaseline
     /// widgets' drawing calls replayed.</summary>
     public static void DrawSamePictureFrame(RaylibBaselineScene scene) => scene.Owner.DrawSamePicture(scene);
 
-    internal static void ReplayWidgets(ReadOnlySpan<PaintCommand> commands)
+    internal static void ReplayWidgets(ReadOnlySpan<PaintCommand> commands, Shader plain)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -158,6 +158,10 @@ public static unsafe class RaylibBaseline
                 case PaintKind.Clip: RL.BeginScissorMode((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height); break;
                 case PaintKind.EndClip: RL.EndScissorMode(); break;
                 case PaintKind.ClearFill: RaylibPainter.ClearRect(c.Rect, c.C0); break;
+                case PaintKind.Program:
+                    if (c.A > 0) RL.BeginShaderMode(plain);
+                    else RL.EndShaderMode();
+                    break;
             }
         }
         Rlgl.DrawRenderBatchActive();

@@ -27,6 +27,14 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
 
     public Vector2 Size { get; private set; }
 
+    /// <summary>The program that draws plain colour (the vertex colour, no texture read), bound for
+    /// every shape; text and pictures use the library's own. A software renderer pays for the
+    /// texture read of the library's program on every pixel, even from its one white texel. Left
+    /// unset (id 0), everything is drawn with the library's program.</summary>
+    internal Shader Plain;
+
+    private bool _plainBound;
+
     /// <summary>Shapes and text drawn since <see cref="Begin"/> (for frame figures).</summary>
     public int Commands { get; private set; }
 
@@ -60,6 +68,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         Size = size;
         Commands = 0;
         _clips.Clear();
+        _plainBound = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
     }
@@ -72,8 +81,21 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
             _clips.Clear();
             RL.EndScissorMode();
         }
+        UsePlain(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Binds the plain-colour program for shapes or the library's for text and pictures
+    /// (a change flushes the batch, so shapes and text next to each other keep it bound as long as
+    /// they can).</summary>
+    private void UsePlain(bool plain)
+    {
+        if (plain == _plainBound || Plain.Id == 0) return;
+        _plainBound = plain;
+        Recording?.Add(new PaintCommand { Kind = PaintKind.Program, A = plain ? 1 : 0 });
+        if (plain) RL.BeginShaderMode(Plain);
+        else RL.EndShaderMode();
     }
 
     public void FillRect(Rect rect, EngineColor color)
@@ -83,6 +105,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         var c = RaylibConvert.Color(color);
         if (c.A == 255 && TryClearFill(rect, c)) return;
+        UsePlain(true);
         Recording?.Add(new PaintCommand { Kind = PaintKind.Rect, Rect = r, C0 = c });
         RL.DrawRectangleRec(r, c);
     }
@@ -144,6 +167,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         int segments = Math.Clamp((int)(radiusPixels * 0.6f), 4, 16);
         var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         var c = RaylibConvert.Color(color);
+        UsePlain(true);
         Recording?.Add(new PaintCommand { Kind = PaintKind.RoundedRect, Rect = r, A = roundness, B = segments, C0 = c });
         RL.DrawRectangleRounded(r, roundness, segments, c);
     }
@@ -154,6 +178,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         Commands++;
         var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         var c = RaylibConvert.Color(color);
+        UsePlain(true);
         Recording?.Add(new PaintCommand { Kind = PaintKind.RectLines, Rect = r, A = thickness, C0 = c });
         RL.DrawRectangleLinesEx(r, thickness, c);
     }
@@ -181,6 +206,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         Commands++;
         var t = RaylibConvert.Color(top);
         var b = RaylibConvert.Color(bottom);
+        UsePlain(true);
         Recording?.Add(new PaintCommand
         {
             Kind = PaintKind.Quad, Texture = _resources.White.Id,
@@ -204,6 +230,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         Commands++;
         var tex = _resources.GetTexture(texture);
         var col = RaylibConvert.Color(tint);
+        UsePlain(tex.Id == _resources.White.Id);
         float u0 = uv.X, u1 = uv.XMax, v0 = uv.Y, v1 = uv.YMax;
         if (texture.IsRenderTarget)
         {
@@ -238,6 +265,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         var bytes = _fonts.Encode(text);
         // Whole pixels keep the glyphs' edges sharp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+        UsePlain(false);
         Recording?.Add(new PaintCommand { Kind = PaintKind.Text, Font = f, Text = CopyText(bytes), P0 = at, A = sizePixels, B = Spacing(f, sizePixels), C0 = RaylibConvert.Color(color) });
         fixed (byte* p = bytes) RL.DrawTextEx(f, (sbyte*)p, at, sizePixels, Spacing(f, sizePixels), RaylibConvert.Color(color));
     }
@@ -252,6 +280,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         var f = _fonts.Get(font, sizePixels);
         var bytes = _fonts.Encode(text);
         // Raylib turns clockwise on screen; the widgets' angles are counter-clockwise.
+        UsePlain(false);
         fixed (byte* p = bytes) RL.DrawTextPro(f, (sbyte*)p, position, Vector2.Zero, -degrees, sizePixels, Spacing(f, sizePixels), RaylibConvert.Color(color));
     }
 
@@ -303,6 +332,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
 
     private void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color col)
     {
+        UsePlain(true);
         Recording?.Add(new PaintCommand { Kind = PaintKind.Triangle, P0 = a, P1 = b, P2 = c, C0 = col });
         RL.DrawTriangle(a, b, c, col);
     }

@@ -278,13 +278,17 @@ internal static class RaylibShaders
         }
         """;
 
-    public const string SkyFragment = """
+    /// <summary>The vertex colour as it is: the sky's colours worked out per corner, and flat shapes
+    /// (the library's program would multiply them by its one white texel).</summary>
+    public const string VertexColourFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
+
+    public const string SkyFragment = VertexColourFragment;
 
     /// <summary>The library's flat drawing (texture × colour) with the grade and vignette: lines and
     /// the sun's disc of a camera that grades in its surface programs (bound only then).</summary>
