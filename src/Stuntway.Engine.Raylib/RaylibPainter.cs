@@ -112,7 +112,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
 
     /// <summary>Opaque fills this big or bigger (pixels) on whole pixels are made by clearing the
     /// rectangle, the cheapest fill there is; smaller ones stay in the batch.</summary>
-    internal const float MinClearFillPixels = 16_384;
+    internal const float MinClearFillPixels = 4_096;
 
     /// <summary>Fills an opaque rectangle that lies on whole pixels by a clear cut to it and to the
     /// clip in force: the same pixels a drawn rectangle covers (pixel centres inside it), with no

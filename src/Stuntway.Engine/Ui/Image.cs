@@ -99,7 +99,8 @@ public sealed class Image : Graphic
         var rect = RectTransform.Rect;
         if (Sprite is not null && PreserveAspect) rect = FitAspect(rect, Sprite.PixelWidth / Math.Max(1e-3f, Sprite.PixelHeight));
         var color = DrawColor(ctx, Color);
-        if (color.A <= 0 && !Focused) return;
+        // A shade that fades in from clear still shows its other end.
+        if (color.A <= 0 && !Focused && !(Sprite is null && BottomColor is { A: > 0 })) return;
 
         if (ctx.Layers is { } layers)
         {

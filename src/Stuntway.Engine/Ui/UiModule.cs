@@ -122,10 +122,10 @@ public sealed partial class UiModule : EngineModule, IOverlay
 
     /// <summary>Opaque widgets this big or bigger (pixels) are told to the renderer as occluders;
     /// smaller ones save less than the extra work costs.</summary>
-    public float OpaqueRectMinPixels { get; set; } = 40_000;
+    public float OpaqueRectMinPixels { get; set; } = 4_000;
 
     // A few big panels cover what can be covered; each more costs the renderer a quad.
-    private const int MaxOpaqueRects = 8;
+    private const int MaxOpaqueRects = 16;
 
     /// <summary>Adds the big rectangles that shown widgets paint opaquely (a panel's body), clipped to
     /// their masks and to the picture, at most eight.</summary>

@@ -6,7 +6,7 @@ namespace Stuntway.Engine.Ui;
 public static class UiTheme
 {
     public static readonly Color Panel = Color.FromBytes(24, 31, 48);
-    public static readonly Color PanelLight = Color.FromBytes(40, 51, 76, 245);
+    public static readonly Color PanelLight = Color.FromBytes(40, 51, 76);
     public static readonly Color Accent = Color.FromBytes(255, 153, 28);
     public static readonly Color AccentAlt = Color.FromBytes(38, 186, 216);
     public static readonly Color Good = Color.FromBytes(72, 199, 116);
