@@ -27,6 +27,9 @@ public sealed partial class RaylibBackend : IBackend
     private readonly RaylibResources _resources;
     private readonly RaylibFonts _fonts;
     private readonly RaylibPainter _painter;
+
+    /// <summary>The widgets' painter (tests compare its ways of drawing).</summary>
+    internal RaylibPainter Painter => _painter;
     private Runtime? _runtime;
     private RenderTexture2D _picture;
     private bool _hasPicture;

@@ -35,6 +35,18 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
 
     private bool _plainBound;
 
+    /// <summary>Text quads reach one texel beyond each glyph instead of the atlas's whole margin of
+    /// clear texels: one is all the filtering reads at or below the atlas's size (text is never drawn
+    /// larger), and a software renderer blends every pixel of a quad. The wider margin doubled the
+    /// pixels of small text. Off only to compare the two.</summary>
+    internal bool TightGlyphQuads = true;
+
+    private Raylib_cs.Font Tight(Raylib_cs.Font f)
+    {
+        if (TightGlyphQuads) f.GlyphPadding = Math.Min(f.GlyphPadding, 1);
+        return f;
+    }
+
     /// <summary>Shapes and text drawn since <see cref="Begin"/> (for frame figures).</summary>
     public int Commands { get; private set; }
 
@@ -261,7 +273,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
     {
         if (text.IsEmpty || sizePixels <= 0 || color.A <= 0) return;
         Commands++;
-        var f = _fonts.Get(font, sizePixels);
+        var f = Tight(_fonts.Get(font, sizePixels));
         var bytes = _fonts.Encode(text);
         // Whole pixels keep the glyphs' edges sharp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
@@ -277,7 +289,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
     {
         if (text.IsEmpty || sizePixels <= 0 || color.A <= 0) return;
         Commands++;
-        var f = _fonts.Get(font, sizePixels);
+        var f = Tight(_fonts.Get(font, sizePixels));
         var bytes = _fonts.Encode(text);
         // Raylib turns clockwise on screen; the widgets' angles are counter-clockwise.
         UsePlain(false);
