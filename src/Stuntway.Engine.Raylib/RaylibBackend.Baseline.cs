@@ -80,7 +80,7 @@ public sealed partial class RaylibBackend
         bool grade = scene.Grade && !pass;
         int vx = pass ? 0 : x, vy = pass ? 0 : y;
         _litGlobals = scene.Lit;
-        SetCameraLook(scene.Lit.ViewPos, grade, scene.GradeValues, scene.Tint, new Vector4(vx, vy, w, h));
+        SetCameraLook(scene.Lit.ViewPos, grade, scene.GradeValues, scene.Tint);
         Rlgl.SetMatrixProjection(scene.Projection);
         Rlgl.SetMatrixModelView(scene.View);
         Rlgl.EnableDepthTest();

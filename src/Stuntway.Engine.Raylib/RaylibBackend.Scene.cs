@@ -208,7 +208,7 @@ public sealed partial class RaylibBackend
         }
         var viewPos = RaylibConvert.Vector(view.Position);
         SetCameraLook(viewPos, grade, new Vector4(settings.Saturation, settings.Contrast, settings.Exposure, settings.Vignette),
-                      Rgb(settings.GradeTint), new Vector4(vx, vy, vw, vh));
+                      Rgb(settings.GradeTint));
         if (record) _baselineLit = _litGlobals;
 
         var projection = RaylibConvert.ProjectionMatrix(view);

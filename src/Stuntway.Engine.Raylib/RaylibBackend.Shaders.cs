@@ -18,7 +18,7 @@ public sealed partial class RaylibBackend
         public Shader Shader;
         public LitVariant Variant;
         public int Uv, FlipV, LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogTerms, Unlit, FrontSign,
-                   GradeMatrix, GradeScale, GradeOffset, VignetteTerms;
+                   GradeMatrix, GradeScale, GradeOffset;
         public bool Mirrored;
         public int Generation = -1;
     }
@@ -34,7 +34,6 @@ public sealed partial class RaylibBackend
         public Matrix4x4 GradeMatrix;
         public Vector4 GradeScale;
         public Vector3 GradeOffset;
-        public Vector3 VignetteTerms;
     }
 
     // Compiled on first use, by LitVariant.Index.
@@ -51,8 +50,8 @@ public sealed partial class RaylibBackend
     private PostProcessingQuality _postQuality;
 
     // Of the sky program's grade, and of the flat program's.
-    private int _locSkyGradeOn, _locSkyGrade, _locSkyVignette;
-    private int _locFlatGrade, _locFlatVignetteMap, _locFlatVignetteTerms;
+    private int _locSkyGradeOn, _locSkyGrade;
+    private int _locFlatGrade;
 
     /// <summary>True when the graphics driver draws on the processor (a software renderer such as
     /// Mesa's), where every full-screen pass costs milliseconds.</summary>
@@ -63,8 +62,8 @@ public sealed partial class RaylibBackend
 
     /// <summary>The form cameras' post-processing takes: <see cref="PostProcessingQuality.Full"/> (edge
     /// smoothing, grade and vignette in a pass over the camera's picture),
-    /// <see cref="PostProcessingQuality.Light"/> (grade and vignette worked out as pixels are shaded,
-    /// no extra pass), or <see cref="PostProcessingQuality.Off"/>. Setting
+    /// <see cref="PostProcessingQuality.Light"/> (the colour grade alone, worked out as pixels are
+    /// shaded: no extra pass, no vignette), or <see cref="PostProcessingQuality.Off"/>. Setting
     /// <see cref="PostProcessingQuality.Auto"/> picks light on a software renderer, full otherwise.
     /// A camera whose own switch is off never has any.</summary>
     public PostProcessingQuality PostProcessing
@@ -117,10 +116,7 @@ public sealed partial class RaylibBackend
 
         _locSkyGradeOn = RL.GetShaderLocation(_sky, "gradeOn");
         _locSkyGrade = RL.GetShaderLocation(_sky, "gradeMatrix");
-        _locSkyVignette = RL.GetShaderLocation(_sky, "vignette");
         _locFlatGrade = RL.GetShaderLocation(_flat, "gradeMatrix");
-        _locFlatVignetteMap = RL.GetShaderLocation(_flat, "vignetteMap");
-        _locFlatVignetteTerms = RL.GetShaderLocation(_flat, "vignetteTerms");
         (RendererName, SoftwareRenderer) = GraphicsDriver.Describe();
         PostProcessing = _options.PostProcessing;
         _resources.NoMipmaps = SoftwareRenderer;
@@ -180,7 +176,6 @@ public sealed partial class RaylibBackend
             GradeMatrix = RL.GetShaderLocation(shader, "gradeMatrix"),
             GradeScale = RL.GetShaderLocation(shader, "gradeScale"),
             GradeOffset = RL.GetShaderLocation(shader, "gradeOffset"),
-            VignetteTerms = RL.GetShaderLocation(shader, "vignetteTerms"),
         };
         SetUniform(shader, p.FrontSign, 1f);
         SetUniform(shader, p.Uv, new Vector4(1, 1, 0, 0));
@@ -209,7 +204,6 @@ public sealed partial class RaylibBackend
             if (p.GradeMatrix >= 0) RL.SetShaderValueMatrix(s, p.GradeMatrix, g.GradeMatrix);
             SetUniform(s, p.GradeScale, g.GradeScale);
             SetUniform(s, p.GradeOffset, g.GradeOffset);
-            SetUniform(s, p.VignetteTerms, g.VignetteTerms);
         }
         p.Generation = _litGeneration;
     }
@@ -241,9 +235,10 @@ public sealed partial class RaylibBackend
         _litGeneration++;
     }
 
-    /// <summary>The eye, and the grade and vignette or none, of the camera about to draw; also turns
-    /// the grade of the sky and flat programs on or off.</summary>
-    private void SetCameraLook(Vector3 viewPos, bool graded, Vector4 grade, Vector3 tint, Vector4 viewRect)
+    /// <summary>The eye, and the colour grade or none, of the camera about to draw (saturation,
+    /// contrast, exposure in <paramref name="grade"/>; the light form leaves the vignette out); also
+    /// turns the grade of the sky and flat programs on or off.</summary>
+    private void SetCameraLook(Vector3 viewPos, bool graded, Vector4 grade, Vector3 tint)
     {
         _litGlobals.ViewPos = viewPos;
         _litGlobals.Graded = graded;
@@ -253,17 +248,10 @@ public sealed partial class RaylibBackend
             // The same grade in parts: per-channel scale, saturation, offset (see the surface program).
             _litGlobals.GradeScale = new Vector4(tint * (grade.Y * grade.Z), grade.X);
             _litGlobals.GradeOffset = new Vector3(0.5f * (1f - grade.Y));
-            _litGlobals.VignetteTerms = RaylibShaders.VignetteTerms(grade.W);
             RL.SetShaderValueMatrix(_flat, _locFlatGrade, _litGlobals.GradeMatrix);
-            SetUniform(_flat, _locFlatVignetteMap, RaylibShaders.VignetteMap(viewRect.X, viewRect.Y, viewRect.Z, viewRect.W));
-            SetUniform(_flat, _locFlatVignetteTerms, _litGlobals.VignetteTerms);
         }
         SetUniform(_sky, _locSkyGradeOn, graded ? 1f : 0f);
-        if (graded)
-        {
-            RL.SetShaderValueMatrix(_sky, _locSkyGrade, _litGlobals.GradeMatrix);
-            SetUniform(_sky, _locSkyVignette, grade.W);
-        }
+        if (graded) RL.SetShaderValueMatrix(_sky, _locSkyGrade, _litGlobals.GradeMatrix);
         _litGeneration++;
         _lastMaterial = null;
     }

@@ -3,9 +3,10 @@ namespace Stuntway.Engine.Raylib;
 /// <summary>
 /// The GLSL 330 programs: the lit surface (texture × colour × vertex colour, Lambert light from one
 /// sun, a sky/ground ambient, distance fog, texture offset and scale), the sky gradient, flat drawing,
-/// and the per-camera post-processing (edge smoothing, colour grading, vignette) in its two forms:
-/// the full pass over the camera's own picture, or the grade alone worked out in the other programs. Attribute and uniform
-/// names follow the library's defaults so that its mesh drawing fills the matrices and colour.
+/// and the per-camera post-processing in its two forms: the full pass over the camera's own picture
+/// (edge smoothing, colour grade, vignette), or the colour grade alone worked out in the other
+/// programs. Attribute and uniform names follow the library's defaults so that its mesh drawing fills
+/// the matrices and colour.
 /// </summary>
 internal static class RaylibShaders
 {
@@ -54,9 +55,6 @@ internal static class RaylibShaders
         out vec3 fragLumaBack;
         #endif
         #endif
-        #ifdef GRADED
-        out vec3 fragVignette;       // clip x, y (scaled to the vignette's shape) and w
-        #endif
         vec3 shade(vec3 n)
         {
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
@@ -104,12 +102,6 @@ internal static class RaylibShaders
             fragEyeOffset = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #ifdef GRADED
-            // Clip coordinates interpolate exactly (perspective-correct, and through clipping at
-            // the near plane), so x/w, y/w is the pixel's place in the view. The vignette's oval is
-            // 1.25 × (1, 0.8) of the half view: 0.625 and 0.5 of the normalised coordinates.
-            fragVignette = vec3(gl_Position.xy * vec2(0.625, 0.5), gl_Position.w);
-        #endif
         }
         """;
 
@@ -117,7 +109,7 @@ internal static class RaylibShaders
     public static string LitVertex(LitVariant v) => Defines(v) + LitVertexBody;
 
     /// <summary>The surface program's pixel stage for one variant.</summary>
-    public static string LitFragment(LitVariant v) => Defines(v) + (v.Graded ? LitVignette : "") + LitFragmentBody;
+    public static string LitFragment(LitVariant v) => Defines(v) + LitFragmentBody;
 
     private static string Defines(LitVariant v)
         => "#version 330\n"
@@ -126,35 +118,6 @@ internal static class RaylibShaders
            + (v.Fog != LitFog.None ? "#define FOG\n" : "")
            + (v.Fog == LitFog.Exponential ? "#define FOG_EXP\n" : "")
            + (v.Graded ? "#define GRADED\n" : "");
-
-    // The picture's vignette, worked out where a pixel is shaded (the light form of post-processing:
-    // no second picture and no extra pass): 1 - strength × smoothstep(0.25, 0.85, r), r the distance
-    // from the view's centre in an oval of 1.25 × (1, 0.8) of the half view, with the smoothstep's edges
-    // folded into vignetteTerms (scale, offset, strength; see VignetteTerms). The surface programs
-    // take r from the interpolated clip position (reading the pixel's window position costs a software
-    // renderer more); flat drawing takes it from the window position and vignetteMap.
-    private const string LitVignette = """
-        in vec3 fragVignette;
-        uniform vec3 vignetteTerms;
-        float vignetteAt()
-        {
-            float t = clamp(length(fragVignette.xy / fragVignette.z) * vignetteTerms.x + vignetteTerms.y, 0.0, 1.0);
-            return 1.0 - vignetteTerms.z * t * t * (3.0 - 2.0 * t);
-        }
-
-        """;
-
-    private const string FlatVignette = """
-        uniform vec4 vignetteMap;    // xy scale, zw offset of the window position
-        uniform vec3 vignetteTerms;
-        float vignetteAt()
-        {
-            vec2 q = gl_FragCoord.xy * vignetteMap.xy + vignetteMap.zw;
-            float t = clamp(length(q) * vignetteTerms.x + vignetteTerms.y, 0.0, 1.0);
-            return 1.0 - vignetteTerms.z * t * t * (3.0 - 2.0 * t);
-        }
-
-        """;
 
     private const string LitFragmentBody = """
         #ifdef TEXTURED
@@ -207,9 +170,6 @@ internal static class RaylibShaders
         #endif
             c.rgb = mix(c.rgb, fogColor, fog);
         #endif
-        #ifdef GRADED
-            c.rgb *= vignetteAt();
-        #endif
             finalColor = c;
         }
         """;
@@ -232,7 +192,7 @@ internal static class RaylibShaders
         """;
 
     // The sky is drawn as a grid whose corners get their colour here, graded here too: the
-    // gradient, the grade (affine in the colour) and the vignette are all smooth over the screen, so
+    // gradient and the grade (affine in the colour) are smooth over the screen, so
     // nothing shows of the interpolation, and per-pixel work is what a software renderer pays for.
     public const string SkyVertex = """
         #version 330
@@ -252,7 +212,6 @@ internal static class RaylibShaders
         uniform float sunGlow;
         uniform float gradeOn;
         uniform mat4 gradeMatrix;    // the colour grade (see GradeMatrix)
-        uniform float vignette;      // its strength
         out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
@@ -266,12 +225,7 @@ internal static class RaylibShaders
                 : mix(skyHorizon, skyGround, pow(clamp(-h, 0.0, 1.0), 0.4));
             float s = max(dot(dir, sunDir), 0.0);
             col += sunColor * (pow(s, 10.0) * 0.25 + pow(s, 90.0) * 0.35) * sunGlow;
-            if (gradeOn > 0.5)
-            {
-                col = (gradeMatrix * vec4(col, 1.0)).rgb;
-                vec2 q = vertexTexCoord - 0.5;
-                col = clamp(col * (1.0 - vignette * smoothstep(0.25, 0.85, length(q * vec2(1.0, 0.8)) * 1.25)), 0.0, 1.0);
-            }
+            if (gradeOn > 0.5) col = clamp((gradeMatrix * vec4(col, 1.0)).rgb, 0.0, 1.0);
             fragTexCoord = vertexTexCoord;
             fragColor = vec4(col, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -290,9 +244,9 @@ internal static class RaylibShaders
 
     public const string SkyFragment = VertexColourFragment;
 
-    /// <summary>The library's flat drawing (texture × colour) with the grade and vignette: lines and
-    /// the sun's disc of a camera that grades in its surface programs (bound only then).</summary>
-    public const string FlatFragment = "#version 330\n" + FlatVignette + """
+    /// <summary>The library's flat drawing (texture × colour) with the grade: lines and the sun's disc
+    /// of a camera that grades in its surface programs (bound only then).</summary>
+    public const string FlatFragment = "#version 330\n" + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -302,7 +256,7 @@ internal static class RaylibShaders
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4((gradeMatrix * vec4(c.rgb, 1.0)).rgb * vignetteAt(), c.a);
+            finalColor = vec4((gradeMatrix * vec4(c.rgb, 1.0)).rgb, c.a);
         }
         """;
 
@@ -370,17 +324,6 @@ internal static class RaylibShaders
             0, 0, 0, 1);
     }
 
-    /// <summary>The vignette's smoothstep edges and strength, as vignetteTerms.</summary>
-    public static System.Numerics.Vector3 VignetteTerms(float strength) => new(1f / 0.6f, -0.25f / 0.6f, strength);
-
-    /// <summary>The window position's scale and offset to the vignette's oval (vignetteMap) for a
-    /// camera whose pixels in the target start at (x, y) from the bottom and measure w × h.</summary>
-    public static System.Numerics.Vector4 VignetteMap(float x, float y, float w, float h)
-    {
-        // q = ((p - (x, y)) / (w, h) - 0.5) × 1.25 × (1, 0.8)
-        float sx = 1.25f / w, sy = 1.25f * 0.8f / h;
-        return new System.Numerics.Vector4(sx, sy, -(x / w + 0.5f) * 1.25f, -(y / h + 0.5f) * 1.25f * 0.8f);
-    }
 }
 
 /// <summary>How a surface program fogs: not at all, linearly between two distances, or exponentially.</summary>

@@ -10,8 +10,9 @@ public enum PostProcessingQuality
     /// <summary>No post-processing for any camera.</summary>
     Off,
 
-    /// <summary>The colour grade and vignette, worked out as each pixel is shaded: no second picture
-    /// and no extra pass, no edge smoothing.</summary>
+    /// <summary>The colour grade alone, worked out as each pixel is shaded: no second picture, no extra
+    /// pass, no edge smoothing and no vignette (on a software renderer the vignette's darkening of the
+    /// corners, worked out per pixel, cost a twentieth of the main menu's frame).</summary>
     Light,
 
     /// <summary>Edge smoothing, colour grade and vignette in one pass over the camera's picture.</summary>

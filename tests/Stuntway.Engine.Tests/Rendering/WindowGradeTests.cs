@@ -85,9 +85,8 @@ public class WindowGradeTests(ITestOutputHelper output)
                 settings.Contrast = 1.35f;
                 settings.Exposure = 1.1f;
                 settings.GradeTint = new Color(1.1f, 0.92f, 0.85f);
-                // A strong vignette: the side boxes sit where it darkens, and the surfaces work it
-                // out from their clip position where the full pass reads the window position.
-                settings.Vignette = 0.8f;
+                // The light form has no vignette: the two forms are compared without one.
+                settings.Vignette = 0f;
                 foreach (var (at, material) in boxes)
                 {
                     var box = new GameObject(material.Name).AddComponent<MeshRenderer>();

@@ -105,10 +105,18 @@ public class WindowPipelineTests(ITestOutputHelper output)
                 var full = app.Shot();
                 Assert.Equal((1, 1), (app.Backend.LastFrame.PostProcessedCameras, app.Backend.LastFrame.PostProcessingPasses));
 
-                double lightVsOff = PngImage.Difference(light, off), lightVsFull = PngImage.Difference(light, full);
+                // The full pass darkens the corners; the light form leaves the vignette out, so it
+                // matches the full pass without one.
+                Assert.True(full.Mean(0, 0, 8, 8).B < light.Mean(0, 0, 8, 8).B - 5, "the full pass darkens the corners, the light form does not");
+                var settings = app.Runtime.GetModule<RenderModule>().Settings;
+                settings.Vignette = 0;
+                var fullUnvignetted = app.Shot();
+                app.Backend.PostProcessing = PostProcessingQuality.Light;
+                var lightUnvignetted = app.Shot();
+                Assert.True(PngImage.Difference(light, lightUnvignetted) < 0.01, "the light form is the same with or without a vignette");
+                double lightVsOff = PngImage.Difference(light, off), lightVsFull = PngImage.Difference(light, fullUnvignetted);
                 Assert.True(lightVsOff > 2, $"the light form changes the picture (mean difference {lightVsOff:F2})");
-                Assert.True(lightVsFull < lightVsOff / 4, $"light and full look alike ({lightVsFull:F2} apart, off is {lightVsOff:F2} away)");
-                Assert.True(light.Mean(0, 0, 8, 8).B < off.Mean(0, 0, 8, 8).B - 5, "the light form darkens the corners too");
+                Assert.True(lightVsFull < lightVsOff / 4, $"light and full without a vignette look alike ({lightVsFull:F2} apart, off is {lightVsOff:F2} away)");
 
                 app.Backend.PostProcessing = PostProcessingQuality.Auto;
                 var expected = app.Backend.SoftwareRenderer ? PostProcessingQuality.Light : PostProcessingQuality.Full;

@@ -51,16 +51,26 @@ public class WindowRenderingTests(ITestOutputHelper output)
         {
             Camera cam = null!;
             using var app = new WindowApp(_ => cam = BoxScene(post: true));
-            var on = app.Shot();
-            Assert.Equal(1, app.Backend.LastFrame.PostProcessedCameras);
-            cam.PostProcessing = false;
-            var off = app.Shot();
-            Assert.Equal(0, app.Backend.LastFrame.PostProcessedCameras);
-            Assert.True(PngImage.Difference(on, off) > 2, $"pictures differ, mean difference {PngImage.Difference(on, off):F2}");
-            // The vignette darkens the corners.
-            var cornerOn = on.Mean(0, 0, 8, 8);
-            var cornerOff = off.Mean(0, 0, 8, 8);
-            Assert.True(cornerOn.B < cornerOff.B - 5, $"corner darker with post-processing: {cornerOn} vs {cornerOff}");
+            // The full form, whose vignette darkens the corners.
+            var quality = app.Backend.PostProcessing;
+            app.Backend.PostProcessing = PostProcessingQuality.Full;
+            try
+            {
+                var on = app.Shot();
+                Assert.Equal(1, app.Backend.LastFrame.PostProcessedCameras);
+                cam.PostProcessing = false;
+                var off = app.Shot();
+                Assert.Equal(0, app.Backend.LastFrame.PostProcessedCameras);
+                Assert.True(PngImage.Difference(on, off) > 2, $"pictures differ, mean difference {PngImage.Difference(on, off):F2}");
+                // The vignette darkens the corners.
+                var cornerOn = on.Mean(0, 0, 8, 8);
+                var cornerOff = off.Mean(0, 0, 8, 8);
+                Assert.True(cornerOn.B < cornerOff.B - 5, $"corner darker with post-processing: {cornerOn} vs {cornerOff}");
+            }
+            finally
+            {
+                app.Backend.PostProcessing = quality;
+            }
         });
     }
 
