@@ -127,7 +127,7 @@ public sealed partial class RaylibBackend
     {
         _surface.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture;
         _surface.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-        var p = LitFor(item.Textured, item.DoubleSided);
+        var p = LitFor(item.Textured, item.DoubleSided, item.FogFree);
         _surface.Shader = p.Shader;
         SetUniform(p.Shader, p.Uv, item.Uv);
         SetUniform(p.Shader, p.FlipV, item.FlipV ? 1f : 0f);

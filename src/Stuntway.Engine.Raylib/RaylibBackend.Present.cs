@@ -58,6 +58,7 @@ public sealed partial class RaylibBackend
             SwapMilliseconds = (swapped - drawn) * 1000.0 / Stopwatch.Frequency,
             DrawCalls = _drawCalls,
             Triangles = _triangles,
+            FogFreeDrawCalls = _fogFreeDraws,
             Cameras = _camerasDrawn,
             PostProcessedCameras = _postDrawn,
             Culled = _culled,

@@ -25,7 +25,7 @@ public sealed partial class RaylibBackend
     private Vector4 _baselineGradeValues;
     private Vector3 _baselineTint;
 
-    private int _drawCalls, _triangles, _camerasDrawn, _postDrawn, _culled;
+    private int _drawCalls, _triangles, _camerasDrawn, _postDrawn, _culled, _fogFreeDraws;
 
     // Lighting of the frame, in the library's space.
     private Vector3 _lightDir;
@@ -35,14 +35,14 @@ public sealed partial class RaylibBackend
 
     // What the surface program was last set to, so unchanged values are not sent again.
     private EngineMaterial? _lastMaterial;
-    private bool _lastMirrored;
+    private bool _lastMirrored, _lastFogFree;
 
     private struct SeeThrough
     {
         public EngineMesh Mesh;
         public EngineMaterial Material;
         public Matrix4x4 Model;
-        public bool Mirrored;
+        public bool Mirrored, FogFree;
         public float Distance;
     }
 
@@ -63,7 +63,7 @@ public sealed partial class RaylibBackend
 
     private void ResetFrameCounters()
     {
-        _drawCalls = _triangles = _camerasDrawn = _postDrawn = _culled = _postPasses = 0;
+        _drawCalls = _triangles = _camerasDrawn = _postDrawn = _culled = _postPasses = _fogFreeDraws = 0;
         _occludedPixels = 0;
     }
 
@@ -230,7 +230,7 @@ public sealed partial class RaylibBackend
             if ((mask & (1 << batch.Layer)) == 0 || batch.MergedCount == 0) continue;
             var mesh = batch.Mesh;
             if (!view.IsSphereVisible(mesh.BoundsCenter, mesh.BoundsRadius)) { _culled++; continue; }
-            Submit(mesh, batch.Material, Matrix4x4.Identity, view, record);
+            Submit(mesh, batch.Material, Matrix4x4.Identity, view, record, FogFree(view, mesh.BoundsCenter, mesh.BoundsRadius));
         }
         var renderers = module.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -240,8 +240,9 @@ public sealed partial class RaylibBackend
             if (mesh is null || r.Batch is not null || (mask & (1 << r.Layer)) == 0 || mesh.TriangleCount == 0) continue;
             var world = r.Transform.LocalToWorld;
             var center = Vector3.Transform(mesh.BoundsCenter, world);
-            if (!view.IsSphereVisible(center, mesh.BoundsRadius * RaylibResources.MaxScale(world))) { _culled++; continue; }
-            Submit(mesh, r.DrawMaterial, world, view, record);
+            float radius = mesh.BoundsRadius * RaylibResources.MaxScale(world);
+            if (!view.IsSphereVisible(center, radius)) { _culled++; continue; }
+            Submit(mesh, r.DrawMaterial, world, view, record, FogFree(view, center, radius));
         }
         RestoreCulling();
 
@@ -260,7 +261,7 @@ public sealed partial class RaylibBackend
             for (int i = 0; i < _seeThroughCount; i++)
             {
                 ref var s = ref _seeThrough[i];
-                DrawMeshNow(s.Mesh, s.Material, RaylibConvert.ModelMatrix(s.Model), s.Mirrored, record, seeThrough: true);
+                DrawMeshNow(s.Mesh, s.Material, RaylibConvert.ModelMatrix(s.Model), s.Mirrored, record, seeThrough: true, s.FogFree);
                 s = default; // let go of the references until the next frame
             }
             Rlgl.EnableDepthMask();
@@ -277,7 +278,16 @@ public sealed partial class RaylibBackend
         Restore2D(fbW, fbH);
     }
 
-    private void Submit(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world, in CameraView view, bool record)
+    /// <summary>True when linear fog starts beyond every point of a bounding sphere: none of its
+    /// pixels takes any fog, so it is drawn with a program that works none out.</summary>
+    private bool FogFree(in CameraView view, Vector3 center, float radius)
+        => UseFogFreePrograms && _fogStart > 0 && Vector3.Distance(view.Position, center) + radius < _fogStart;
+
+    /// <summary>Whether meshes wholly nearer than where linear fog starts are drawn with a program
+    /// that works out no fog (on by default; the picture is the same either way).</summary>
+    public bool UseFogFreePrograms { get; set; } = true;
+
+    private void Submit(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world, in CameraView view, bool record, bool fogFree)
     {
         bool mirrored = world.GetDeterminant() < 0;
         if (material.IsTransparent)
@@ -285,22 +295,23 @@ public sealed partial class RaylibBackend
             if (_seeThroughCount == _seeThrough.Length) Array.Resize(ref _seeThrough, _seeThrough.Length * 2);
             _seeThrough[_seeThroughCount++] = new SeeThrough
             {
-                Mesh = mesh, Material = material, Model = world, Mirrored = mirrored,
+                Mesh = mesh, Material = material, Model = world, Mirrored = mirrored, FogFree = fogFree,
                 Distance = Vector3.DistanceSquared(view.Position, Vector3.Transform(mesh.BoundsCenter, world)),
             };
             return;
         }
-        DrawMeshNow(mesh, material, RaylibConvert.ModelMatrix(world), mirrored, record, seeThrough: false);
+        DrawMeshNow(mesh, material, RaylibConvert.ModelMatrix(world), mirrored, record, seeThrough: false, fogFree);
     }
 
-    private void DrawMeshNow(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, bool mirrored, bool record, bool seeThrough)
+    private void DrawMeshNow(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, bool mirrored, bool record, bool seeThrough, bool fogFree)
     {
         var gpu = _resources.GetMesh(mesh);
-        ApplyMaterial(material, mirrored);
+        ApplyMaterial(material, mirrored, fogFree);
         foreach (var part in gpu.Parts)
         {
             RL.DrawMesh(part, _surface, model);
             _drawCalls++;
+            if (fogFree) _fogFreeDraws++;
             _triangles += part.TriangleCount;
             if (record)
             {
@@ -312,21 +323,21 @@ public sealed partial class RaylibBackend
                     Mesh = part, Model = model, Color = RaylibConvert.Color(material.Color),
                     Texture = _resources.GetTexture(material.Texture), Uv = new Vector4(sc.X, sc.Y, of.X, of.Y),
                     Textured = material.Texture is not null, FlipV = material.Texture is not { IsRenderTarget: true }, Unlit = material.Unlit,
-                    DoubleSided = material.DoubleSided, Mirrored = mirrored, SeeThrough = seeThrough,
+                    DoubleSided = material.DoubleSided, Mirrored = mirrored, SeeThrough = seeThrough, FogFree = fogFree,
                 };
             }
         }
     }
 
-    private unsafe void ApplyMaterial(EngineMaterial material, bool mirrored)
+    private unsafe void ApplyMaterial(EngineMaterial material, bool mirrored, bool fogFree)
     {
         // The texture and colour are read from the material map at every draw; the rest are uniforms.
         var texture = material.Texture;
         _surface.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.GetTexture(texture);
         _surface.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.Color(material.Color);
-        if (!ReferenceEquals(material, _lastMaterial))
+        if (!ReferenceEquals(material, _lastMaterial) || fogFree != _lastFogFree)
         {
-            _lit = LitFor(texture is not null, material.DoubleSided);
+            _lit = LitFor(texture is not null, material.DoubleSided, fogFree);
             _surface.Shader = _lit.Shader;
             var s = material.MainTextureScale;
             var o = material.MainTextureOffset;
@@ -336,6 +347,7 @@ public sealed partial class RaylibBackend
             if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
             _lastMaterial = material;
+            _lastFogFree = fogFree;
         }
         if (mirrored != _lastMirrored)
         {

@@ -146,9 +146,9 @@ public sealed partial class RaylibBackend
 
     /// <summary>The surface program for a material drawn by the current camera, compiled the first time
     /// it is wanted and brought up to date with <see cref="_litGlobals"/>.</summary>
-    private LitProgram LitFor(bool textured, bool twoSided)
+    private LitProgram LitFor(bool textured, bool twoSided, bool fogFree = false)
     {
-        var p = LitProgramFor(new LitVariant(textured, twoSided, _litGlobals.Fog, _litGlobals.Graded));
+        var p = LitProgramFor(new LitVariant(textured, twoSided, fogFree ? LitFog.None : _litGlobals.Fog, _litGlobals.Graded));
         if (p.Generation != _litGeneration) Upload(p);
         return p;
     }
@@ -209,8 +209,12 @@ public sealed partial class RaylibBackend
     }
 
     /// <summary>The frame's light and fog for every surface program (see <see cref="LitFor"/>).</summary>
+    // Where linear fog starts (metres), or 0 for no linear fog: nearer than this nothing is fogged.
+    private float _fogStart;
+
     private void SetFrameLight(Vector3 lightDir, Vector3 lightColor, Vector3 ambientSky, Vector3 ambientGround, RenderSettings settings)
     {
+        _fogStart = 0;
         _litGlobals.LightDir = lightDir;
         _litGlobals.LightColor = lightColor;
         _litGlobals.AmbientSky = ambientSky;
@@ -223,6 +227,7 @@ public sealed partial class RaylibBackend
                 float span = MathF.Max(settings.FogEnd - settings.FogStart, 0.001f);
                 _litGlobals.Fog = LitFog.Linear;
                 _litGlobals.FogTerms = new Vector2(1f / span, -settings.FogStart / span);
+                _fogStart = settings.FogStart;
                 break;
             case FogMode.Exponential:
                 _litGlobals.Fog = LitFog.Exponential;

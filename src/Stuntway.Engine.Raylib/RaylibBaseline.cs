@@ -12,7 +12,7 @@ internal struct BaselineItem
     public Raylib_cs.Color Color;
     public Texture2D Texture;
     public Vector4 Uv;
-    public bool Textured, FlipV, Unlit, DoubleSided, Mirrored, SeeThrough;
+    public bool Textured, FlipV, Unlit, DoubleSided, Mirrored, SeeThrough, FogFree;
 }
 
 /// <summary>The sky program's values of a captured frame.</summary>

@@ -14,6 +14,10 @@ public readonly record struct RaylibFrameStats
 
     public int Triangles { get; init; }
 
+    /// <summary>Mesh draw calls made with a program that works out no fog, because linear fog starts
+    /// beyond all of the mesh.</summary>
+    public int FogFreeDrawCalls { get; init; }
+
     /// <summary>Cameras drawn, and those among them that ran post-processing.</summary>
     public int Cameras { get; init; }
     public int PostProcessedCameras { get; init; }
