@@ -53,6 +53,21 @@ public sealed class PngImage
         return sum / (a._rgba.Length / 4 * 3);
     }
 
+    /// <summary>The largest difference of any channel between two pictures of the same size, and the
+    /// first pixel where it is found.</summary>
+    public static (int Worst, int X, int Y) WorstPixel(PngImage a, PngImage b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height)
+            throw new ArgumentException($"pictures differ in size: {a.Width}x{a.Height} and {b.Width}x{b.Height}");
+        int worst = 0, at = 0;
+        for (int i = 0; i < a._rgba.Length; i += 4)
+        {
+            int d = Math.Max(Math.Abs(a._rgba[i] - b._rgba[i]), Math.Max(Math.Abs(a._rgba[i + 1] - b._rgba[i + 1]), Math.Abs(a._rgba[i + 2] - b._rgba[i + 2])));
+            if (d > worst) (worst, at) = (d, i / 4);
+        }
+        return (worst, at % a.Width, at / a.Width);
+    }
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);

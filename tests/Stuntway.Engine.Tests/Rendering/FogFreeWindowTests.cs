@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stuntway.Engine.Rendering;
+using Stuntway.TestKit;
 
 namespace Stuntway.Engine.Tests.Rendering;
 
@@ -49,15 +50,7 @@ public class FogFreeWindowTests(ITestOutputHelper output)
                 var fogFree = app.Shot();
                 Assert.Equal(3, app.Backend.LastFrame.FogFreeDrawCalls);
 
-                int worst = 0, wx = 0, wy = 0;
-                for (int y = 0; y < fogged.Height; y++)
-                    for (int x = 0; x < fogged.Width; x++)
-                    {
-                        var a = fogged[x, y];
-                        var b = fogFree[x, y];
-                        int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-                        if (d > worst) (worst, wx, wy) = (d, x, y);
-                    }
+                var (worst, wx, wy) = PngImage.WorstPixel(fogged, fogFree);
                 Assert.True(worst <= 1, $"the same picture; worst {worst} at ({wx}, {wy}): fogged {fogged[wx, wy]}, fog-free {fogFree[wx, wy]}");
             }
             finally

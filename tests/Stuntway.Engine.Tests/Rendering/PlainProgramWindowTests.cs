@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stuntway.Engine.Rendering;
+using Stuntway.TestKit;
 using Stuntway.Engine.Ui;
 
 namespace Stuntway.Engine.Tests.Rendering;
@@ -48,15 +49,7 @@ public class PlainProgramWindowTests(ITestOutputHelper output)
                 var library = app.Shot();
                 painter.Plain = plain;
                 var own = app.Shot();
-                int worst = 0, wx = 0, wy = 0;
-                for (int y = 0; y < library.Height; y++)
-                    for (int x = 0; x < library.Width; x++)
-                    {
-                        var a = library[x, y];
-                        var b = own[x, y];
-                        int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-                        if (d > worst) (worst, wx, wy) = (d, x, y);
-                    }
+                var (worst, wx, wy) = PngImage.WorstPixel(library, own);
                 Assert.True(worst == 0, $"the same picture; worst {worst} at ({wx}, {wy}): library {library[wx, wy]}, plain {own[wx, wy]}");
                 // The picture and the text still show through the switches.
                 Assert.True(own[100, 55].R > 200 || own[100, 55].G > 150, $"the checker picture is drawn, got {own[100, 55]}");

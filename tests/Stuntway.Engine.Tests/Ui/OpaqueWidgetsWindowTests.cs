@@ -57,15 +57,7 @@ public class OpaqueWidgetsWindowTests(ITestOutputHelper output)
                 long unshaded = app.Backend.LastFrame.OccludedPixels;
                 Assert.True(unshaded > 320 * 180 / 4, $"the panels' bodies leave the scene unshaded under them, {unshaded} pixels");
 
-                int worst = 0, wx = 0, wy = 0;
-                for (int y = 0; y < whole.Height; y++)
-                    for (int x = 0; x < whole.Width; x++)
-                    {
-                        var a = whole[x, y];
-                        var b = occluded[x, y];
-                        int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-                        if (d > worst) (worst, wx, wy) = (d, x, y);
-                    }
+                var (worst, wx, wy) = PngImage.WorstPixel(whole, occluded);
                 Assert.True(worst <= 2, $"every pixel within 2/255; worst {worst} at ({wx}, {wy}): drawn whole {whole[wx, wy]}, occluded {occluded[wx, wy]}");
                 var mid = whole.Mean(60, 70, 40, 40);
                 Assert.True(Math.Abs(mid.R - 24) <= 3 && Math.Abs(mid.B - 48) <= 3, $"the opaque panel shows in full colour, got {mid}");
