@@ -24,7 +24,7 @@ internal static class BenchExtras
         if (rt.Backend is not RaylibBackend rb) yield break;
 
         var f = rb.LastFrame;
-        yield return $"bench: last frame drew {f.DrawCalls} draw calls, {f.Triangles} triangles, {f.Cameras} cameras ({f.PostProcessedCameras} post-processed, {f.PostProcessingPasses} full passes); "
+        yield return $"bench: last frame drew {f.DrawCalls} draw calls ({f.FogFreeDrawCalls} of meshes nearer than the fog, drawn without it), {f.Triangles} triangles, {f.Cameras} cameras ({f.PostProcessedCameras} post-processed, {f.PostProcessingPasses} full passes); "
                    + $"{(f.StraightToWindow ? "straight to the window" : "through an offscreen picture")}{(f.CoveredByOverlay ? ", scene covered by a screen" : "")}{(f.OccludedPixels > 0 ? $", {f.OccludedPixels / 1e6:F2} Mpx of the scene left unshaded under opaque widgets" : "")}; "
                    + $"renderer {rb.RendererName} ({(rb.SoftwareRenderer ? "software" : "graphics card")}), post-processing {rb.PostProcessing}";
 
