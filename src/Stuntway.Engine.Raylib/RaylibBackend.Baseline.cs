@@ -78,7 +78,6 @@ public sealed partial class RaylibBackend
         }
         if (scene.Opaque.Count > 0) WriteOpaqueRectsToDepth(scene.Opaque, w, h);
         bool grade = scene.Grade && !pass;
-        int vx = pass ? 0 : x, vy = pass ? 0 : y;
         _litGlobals = scene.Lit;
         SetCameraLook(scene.Lit.ViewPos, grade, scene.GradeValues, scene.Tint);
         Rlgl.SetMatrixProjection(scene.Projection);

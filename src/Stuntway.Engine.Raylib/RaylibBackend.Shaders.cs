@@ -208,10 +208,10 @@ public sealed partial class RaylibBackend
         p.Generation = _litGeneration;
     }
 
-    /// <summary>The frame's light and fog for every surface program (see <see cref="LitFor"/>).</summary>
     // Where linear fog starts (metres), or 0 for no linear fog: nearer than this nothing is fogged.
     private float _fogStart;
 
+    /// <summary>The frame's light and fog for every surface program (see <see cref="LitFor"/>).</summary>
     private void SetFrameLight(Vector3 lightDir, Vector3 lightColor, Vector3 ambientSky, Vector3 ambientGround, RenderSettings settings)
     {
         _fogStart = 0;

@@ -99,8 +99,7 @@ public sealed class Image : Graphic
         var rect = RectTransform.Rect;
         if (Sprite is not null && PreserveAspect) rect = FitAspect(rect, Sprite.PixelWidth / Math.Max(1e-3f, Sprite.PixelHeight));
         var color = DrawColor(ctx, Color);
-        // A shade that fades in from clear still shows its other end.
-        if (color.A <= 0 && !Focused && !(Sprite is null && BottomColor is { A: > 0 })) return;
+        if (DrawsNothing(color)) return;
 
         if (ctx.Layers is { } layers)
         {
@@ -153,18 +152,20 @@ public sealed class Image : Graphic
     internal bool TryAddLayers(in WidgetDrawContext ctx, ShapeLayers into)
     {
         into.Clear();
-        var color = DrawColor(ctx, Color);
-        if (color.A <= 0 && !Focused) return true;
-        return LayersAdded(ctx, into, RectTransform.Rect, color);
+        return TryAddLayersAfter(ctx, into);
     }
 
     /// <summary>As <see cref="TryAddLayers"/>, after the layers already in <paramref name="into"/>.</summary>
     internal bool TryAddLayersAfter(in WidgetDrawContext ctx, ShapeLayers into)
     {
         var color = DrawColor(ctx, Color);
-        if (color.A <= 0 && !Focused) return true;
+        if (DrawsNothing(color)) return true;
         return LayersAdded(ctx, into, RectTransform.Rect, color);
     }
+
+    /// <summary>True when nothing shows in this colour: clear, no focus ring, and not a shade that
+    /// fades in from clear to a colour that shows.</summary>
+    private bool DrawsNothing(Color color) => color.A <= 0 && !Focused && !(Sprite is null && BottomColor is { A: > 0 });
 
     /// <summary>The same layers, in the same order and colours, as the shape-by-shape drawing below.</summary>
     private bool LayersAdded(in WidgetDrawContext ctx, ShapeLayers into, Rect rect, Color color)

@@ -124,11 +124,11 @@ public sealed partial class UiModule : EngineModule, IOverlay
     /// smaller ones save less than the extra work costs.</summary>
     public float OpaqueRectMinPixels { get; set; } = 4_000;
 
-    // A few big panels cover what can be covered; each more costs the renderer a quad.
+    // The panels and buttons of a screen cover what can be covered; each more costs the renderer a quad.
     private const int MaxOpaqueRects = 16;
 
-    /// <summary>Adds the big rectangles that shown widgets paint opaquely (a panel's body), clipped to
-    /// their masks and to the picture, at most eight.</summary>
+    /// <summary>Adds the big rectangles that shown widgets paint opaquely (a panel's body, a button's),
+    /// clipped to their masks and to the picture, at most <see cref="MaxOpaqueRects"/>.</summary>
     public void CollectOpaqueRects(Vector2 size, List<Rect> into)
     {
         Layout();
