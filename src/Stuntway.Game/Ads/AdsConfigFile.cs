@@ -11,7 +11,7 @@ namespace Stuntway.Game.Ads;
 /// records (every member required, unknown members refused), then range-checked; an error names the
 /// file, the field and the value.
 /// </summary>
-public sealed class AdsConfigFile
+public sealed partial class AdsConfigFile
 {
     public const string FileName = "ads.json";
 
@@ -61,7 +61,13 @@ public sealed class AdsConfigFile
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+        TypeInfoResolver = FileJsonContext.Default,
     };
+
+    /// <summary>Reading code for the file's shape, written when the game is compiled (working it out
+    /// at run time cost about 50 ms on the way to the first frame).</summary>
+    [JsonSerializable(typeof(FileJson))]
+    private sealed partial class FileJsonContext : JsonSerializerContext;
 
     /// <summary>The path of the file under <paramref name="baseDir"/>.</summary>
     public static string PathUnder(string baseDir) => Path.Combine(baseDir, "content", FileName);

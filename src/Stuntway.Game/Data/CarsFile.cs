@@ -56,6 +56,7 @@ public sealed record CarsFile
         RespectNullableAnnotations = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = GameJson.Default,
     };
 
     /// <summary>Reads and checks the cars file; null with <paramref name="error"/> set (one line naming

@@ -55,6 +55,7 @@ public sealed record LevelFile
         RespectNullableAnnotations = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = GameJson.Default,
     };
 
     /// <summary>Reads and checks a level file; null with <paramref name="error"/> set (one line naming

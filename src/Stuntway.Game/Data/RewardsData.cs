@@ -73,6 +73,7 @@ public sealed record RewardsData
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = GameJson.Default,
     };
 
     /// <summary>content/rewards.json under <paramref name="baseDir"/>.</summary>

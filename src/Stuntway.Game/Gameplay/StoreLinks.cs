@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Stuntway.Engine;
+using Stuntway.Game.Data;
 
 namespace Stuntway.Game.Gameplay;
 
@@ -34,6 +35,7 @@ public static class StoreLinks
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = GameJson.Default,
     };
 
     /// <summary>Reads and checks a links file; the error names the file, the field and the value.</summary>
