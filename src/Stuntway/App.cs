@@ -27,6 +27,7 @@ public static partial class App
     /// <summary>Exit codes: 0 done, 1 a script line or the run failed, 2 a bad option or value.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        LaunchTimes.Mark(LaunchStage.Main);
         CommandLine cl;
         try { cl = CommandLine.Parse(args); }
         catch (UsageException e)
@@ -63,18 +64,23 @@ public static partial class App
             stderr.WriteLine(cl.DataDir is null ? $"stuntway: {dataDirError}" : $"stuntway: option --data-dir: {dataDirError}");
             return cl.DataDir is null ? 1 : 2;
         }
-        var config = AppConfig.Load(AppContext.BaseDirectory);
-        if (config.Error is not null)
-        {
-            stderr.WriteLine($"stuntway: {config.Error}");
-            return 1;
-        }
+        // The window opens on this thread while workers read the app's settings and warm up the rest
+        // of the start-up; a headless run has no window to wait for and reads them here.
+        var configRead = cl.Headless ? Task.FromResult(AppConfig.Load(AppContext.BaseDirectory)) : Task.Run(() => AppConfig.Load(AppContext.BaseDirectory));
+        var warmUp = cl.Headless ? Task.CompletedTask : StartupWarmup.Start();
 
-        IBackend backend;
+        IBackend? backend = null;
+        string? failure = null;
         try { backend = cl.Headless ? new HeadlessBackend(cl.Step, cl.WindowWidth, cl.WindowHeight) : Platforms.CreateWindow(cl, dataDir); }
-        catch (PlatformNotSupportedException e)
+        catch (PlatformNotSupportedException e) { failure = e.Message; }
+        var config = configRead.Result;
+        StartupWarmup.Finish(warmUp);
+        LaunchTimes.Mark(LaunchStage.WindowOpen);
+        // A bad settings file is the first thing to say, whether or not the window opened.
+        if (config.Error is not null || backend is null)
         {
-            stderr.WriteLine($"stuntway: {e.Message}");
+            backend?.Dispose();
+            stderr.WriteLine($"stuntway: {config.Error ?? failure}");
             return 1;
         }
 
@@ -87,6 +93,7 @@ public static partial class App
             return 1;
         }
 
+        LaunchTimes.Mark(LaunchStage.HostReady);
         using (host)
         {
             if (!host.Runtime.SceneManager.IsRegistered(cl.Scene ?? GameScenes.FirstScene))
@@ -145,6 +152,7 @@ public static partial class App
         // The settings panel shows the mode the window opened in until something switches it.
         Stuntway.Game.Menus.DesktopSettings.WindowFullScreen = cl.FullScreen;
         Boot(host, cl);
+        LaunchTimes.Mark(LaunchStage.SceneBuilt);
         Log.Info($"Stuntway started ({(cl.Headless ? "headless" : "window")}, data in {host.DataDirectory})");
         while (!host.ShouldStop)
         {

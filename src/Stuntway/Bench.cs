@@ -19,6 +19,15 @@ public sealed class Bench
     /// <summary>From the process's start to the end of the first frame's swap (the first picture shown).</summary>
     public double LaunchToFirstFrameMs { get; private set; }
 
+    /// <summary>How the launch split into its stages (null when the run did not pass them all).</summary>
+    public string? LaunchStages { get; private set; }
+
+    /// <summary>Garbage collections of each generation (0, 1, 2) before the first frame was shown.</summary>
+    public (int Gen0, int Gen1, int Gen2) LaunchCollections { get; private set; }
+
+    /// <summary>How long those collections held the program's threads, milliseconds.</summary>
+    public double LaunchPauseMs { get; private set; }
+
     internal BenchMeter Run => _run;
 
     public void BeginFrame()
@@ -32,9 +41,13 @@ public sealed class Bench
         if (Frames >= WarmupFrames) _run.End();
         else if (Frames == 0)
         {
-            FirstFrameMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+            long end = Stopwatch.GetTimestamp();
+            FirstFrameMs = Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds;
             using var self = Process.GetCurrentProcess();
             LaunchToFirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            LaunchStages = LaunchTimes.Describe(LaunchToFirstFrameMs, end);
+            LaunchCollections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            LaunchPauseMs = GC.GetTotalPauseDuration().TotalMilliseconds;
         }
         Frames++;
     }
@@ -44,6 +57,8 @@ public sealed class Bench
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
         yield return $"bench: launch to the first frame shown {LaunchToFirstFrameMs:F0} ms (first frame {FirstFrameMs:F1} ms); "
                    + $"{Frames} frames, the first {WarmupFrames} not counted; software pixel threads: {(threads is null ? "the driver's default" : "LP_NUM_THREADS=" + threads)}";
+        if (LaunchStages is not null) yield return $"bench: launch stages: {LaunchStages}";
+        yield return $"bench: garbage collections before the first frame: {LaunchCollections.Gen0} of the youngest generation, {LaunchCollections.Gen1} of the middle, {LaunchCollections.Gen2} full, pausing the program {LaunchPauseMs:F1} ms";
         yield return _run.Line();
         yield return $"bench: the game allocated {_run.BytesPerFrame:F1} managed bytes a frame on the main thread";
     }

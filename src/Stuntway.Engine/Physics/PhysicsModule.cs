@@ -65,17 +65,44 @@ public sealed partial class PhysicsModule : EngineModule
     private World EnsureWorld()
     {
         if (_world is not null) return _world;
+        var w = NewWorld(_gravity);
+        _triggerFilter = new TriggerFilter(this, w.NarrowPhaseFilter);
+        w.NarrowPhaseFilter = _triggerFilter;
+        _world = w;
+        return w;
+    }
+
+    private static World NewWorld(Vector3 gravity)
+    {
         var w = new World();
-        w.Gravity = _gravity;
+        w.Gravity = gravity;
         w.SubstepCount = 1;
         w.AllowDeactivation = true;
         // The library's regular solver takes contacts in the order its broad phase finds them, which
         // follows a per-process hash seed: the same run would end differently in each process.
         w.SolveMode = SolveMode.Deterministic;
-        _triggerFilter = new TriggerFilter(this, w.NarrowPhaseFilter);
-        w.NarrowPhaseFilter = _triggerFilter;
-        _world = w;
         return w;
+    }
+
+    /// <summary>
+    /// The simulation's first-time work, on a world of its own: a box falls onto a static mesh and a
+    /// static box for a few steps, and the world is disposed. The first world and step of a run
+    /// cost several milliseconds more than later ones; a start-up that runs this on a worker while
+    /// the window opens saves them on the first frame. Safe on any thread, beside other worlds.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var w = NewWorld(new Vector3(0, -9.81f, 0));
+        var ground = w.CreateRigidBody();
+        ground.MotionType = MotionType.Static;
+        JVector[] corners = [new(-5, 0, -5), new(5, 0, -5), new(5, 0, 5), new(-5, 0, 5)];
+        var mesh = new TriangleMesh(corners, [0, 1, 2, 0, 2, 3], true);
+        foreach (var t in TriangleShape.CreateAllShapes(mesh)) ground.AddShape(t, MassInertiaUpdateMode.Preserve);
+        ground.AddShape(new BoxShape(1, 1, 1), MassInertiaUpdateMode.Preserve);
+        var box = w.CreateRigidBody();
+        box.AddShape(new BoxShape(1, 0.5f, 2));
+        box.Position = new JVector(2, 0.4f, 0);
+        for (int i = 0; i < 3; i++) w.Step(1f / 50, false);
     }
 
     protected internal override void EndOfFrame()
