@@ -35,7 +35,7 @@ public sealed partial class Runtime : IDisposable
         backend.Attach(this);
     }
 
-    public IBackend Backend { get; }
+    public IBackend Backend { get; private set; }
     public TimeState Clock { get; }
     public SceneManager SceneManager { get; }
     public RoutineRunner Routines { get; }
@@ -84,6 +84,29 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Boots a scene at once (the first scene of a run).</summary>
     public void LoadFirstScene(string name) => SceneManager.LoadNow(name, LoadMode.Single);
+
+    private Scene? _builtFirst;
+
+    /// <summary>The first half of <see cref="LoadFirstScene"/>: builds the scene without starting
+    /// it. It may run on another thread than the frames (the window opening meanwhile), as long as
+    /// nothing else uses the engine until <see cref="StartFirstScene"/>.</summary>
+    public void BuildFirstScene(string name) => _builtFirst = SceneManager.BuildNow(name, LoadMode.Single);
+
+    /// <summary>The second half: the built first scene's components are created and enabled.</summary>
+    public void StartFirstScene()
+    {
+        var scene = _builtFirst;
+        _builtFirst = null;
+        if (scene is not null) SceneManager.ActivateBuilt(scene);
+    }
+
+    /// <summary>Moves the run to <paramref name="backend"/>, the window the host was built for, once it
+    /// is open: the host and its first scene can be built against a stand-in while it opens.</summary>
+    public void UseBackend(IBackend backend)
+    {
+        Backend = backend;
+        backend.Attach(this);
+    }
 
     /// <summary>Runs one whole frame.</summary>
     // The module loops go by index: a module made on first use during another module's call (the

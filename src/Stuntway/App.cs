@@ -64,58 +64,100 @@ public static partial class App
             stderr.WriteLine(cl.DataDir is null ? $"stuntway: {dataDirError}" : $"stuntway: option --data-dir: {dataDirError}");
             return cl.DataDir is null ? 1 : 2;
         }
-        // The window opens on this thread while workers read the app's settings and warm up the rest
-        // of the start-up; a headless run has no window to wait for and reads them here.
-        var configRead = cl.Headless ? Task.FromResult(AppConfig.Load(AppContext.BaseDirectory)) : Task.Run(() => AppConfig.Load(AppContext.BaseDirectory));
+        // The window opens on this thread, in about a tenth of a second spent in the window system
+        // and the renderer. Meanwhile a worker reads the app's settings and builds the host and the
+        // first scene against a stand-in for the window, and other workers warm up the start-up's
+        // first-time work. A headless run has no window to wait for and does it all here.
         var warmUp = cl.Headless ? Task.CompletedTask : StartupWarmup.Start();
+        var opening = cl.Headless ? null : new OpeningWindow(new System.Numerics.Vector2(Math.Max(64, cl.WindowWidth), Math.Max(64, cl.WindowHeight)));
+        IBackend hostBackend = opening is null ? new HeadlessBackend(cl.Step, cl.WindowWidth, cl.WindowHeight) : opening;
+        var prepare = opening is null ? Task.FromResult(Prepare(cl, hostBackend, dataDir)) : Task.Run(() => Prepare(cl, hostBackend, dataDir));
 
-        IBackend? backend = null;
-        string? failure = null;
-        try { backend = cl.Headless ? new HeadlessBackend(cl.Step, cl.WindowWidth, cl.WindowHeight) : Platforms.CreateWindow(cl, dataDir); }
-        catch (PlatformNotSupportedException e) { failure = e.Message; }
-        var config = configRead.Result;
+        IBackend? window = null;
+        string? windowFailure = null;
+        if (opening is not null)
+        {
+            try
+            {
+                window = Platforms.CreateWindow(cl, dataDir);
+                opening.Opened(window);
+            }
+            catch (Exception e)
+            {
+                // Whatever waits for the window hears it will not come.
+                opening.Failed(e);
+                if (e is not PlatformNotSupportedException) throw;
+                windowFailure = e.Message;
+            }
+        }
+        var prepared = prepare.Result;
         StartupWarmup.Finish(warmUp);
         LaunchTimes.Mark(LaunchStage.WindowOpen);
-        // A bad settings file is the first thing to say, whether or not the window opened.
-        if (config.Error is not null || backend is null)
+
+        // A bad settings file is the first thing to say, whether or not the window opened; then a
+        // window that did not open; then what the host or the command line got wrong.
+        var error = prepared.ConfigError is not null ? (prepared.ConfigError, 1)
+                  : windowFailure is not null ? (windowFailure, 1)
+                  : prepared.Error is not null ? (prepared.Error, prepared.Code)
+                  : ((string?)null, 0);
+        if (error.Item1 is not null)
         {
-            backend?.Dispose();
-            stderr.WriteLine($"stuntway: {config.Error ?? failure}");
-            return 1;
+            // The host (when there is one) closes the backend it was made on.
+            if (prepared.Host is not null) prepared.Host.Dispose();
+            else if (opening is null) hostBackend.Dispose();
+            window?.Dispose();
+            stderr.WriteLine(error.Item1);
+            return error.Item2;
         }
+
+        using var host = prepared.Host!;
+        if (window is not null) host.Runtime.UseBackend(window);
+        return RunLoop(host, cl, script, stdout, stderr);
+    }
+
+    /// <summary>What <see cref="Prepare"/> made: the host with its first scene built; or the line to
+    /// print and the exit code, with the host when it was made.</summary>
+    private readonly record struct Prepared(EngineHost? Host, string? ConfigError, string? Error, int Code);
+
+    /// <summary>Reads the app's settings, creates the host on <paramref name="backend"/>, checks the
+    /// command line's scene and level against it and builds the first scene, not started yet.
+    /// Runs on a worker while the window opens; touches nothing the opening window uses.</summary>
+    private static Prepared Prepare(CommandLine cl, IBackend backend, string dataDir)
+    {
+        var config = AppConfig.Load(AppContext.BaseDirectory);
+        if (config.Error is not null) return new(null, $"stuntway: {config.Error}", null, 1);
 
         EngineHost host;
         try { host = CreateHost(cl, backend, dataDir, config); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            backend.Dispose();
-            stderr.WriteLine(Shown.OneLine($"stuntway: cannot use the data folder {dataDir}: {e.Message}"));
-            return 1;
+            return new(null, null, Shown.OneLine($"stuntway: cannot use the data folder {dataDir}: {e.Message}"), 1);
         }
-
         LaunchTimes.Mark(LaunchStage.HostReady);
-        using (host)
+
+        if (!host.Runtime.SceneManager.IsRegistered(cl.Scene ?? GameScenes.FirstScene))
         {
-            if (!host.Runtime.SceneManager.IsRegistered(cl.Scene ?? GameScenes.FirstScene))
-            {
-                stderr.WriteLine(Shown.OneLine($"stuntway: option --scene: unknown scene {cl.Scene} (known: {string.Join(", ", host.Runtime.SceneManager.Registered.Order())})"));
-                return 2;
-            }
-            if (cl.Level is int level)
-            {
-                int levels = LevelLibrary.Count(GameplayWorld.ContentDir);
-                if (level >= levels)
-                {
-                    stderr.WriteLine($"stuntway: option --level: there is no level {level} (levels 0 to {levels - 1})");
-                    return 2;
-                }
-                // After the host's boot-time reset of process-wide state, before the first scene opens,
-                // and stored as the mode's last selected level, just as the level menu's button does.
-                ApplicationController.SelectedLevel = level;
-                ApplicationController.LastSelectedLevel = level;
-            }
-            return RunLoop(host, cl, script, stdout, stderr);
+            return new(host, null, Shown.OneLine($"stuntway: option --scene: unknown scene {cl.Scene} (known: {string.Join(", ", host.Runtime.SceneManager.Registered.Order())})"), 2);
         }
+        if (cl.Level is int level)
+        {
+            int levels = LevelLibrary.Count(GameplayWorld.ContentDir);
+            if (level >= levels)
+            {
+                return new(host, null, $"stuntway: option --level: there is no level {level} (levels 0 to {levels - 1})", 2);
+            }
+            // After the host's boot-time reset of process-wide state, before the first scene opens,
+            // and stored as the mode's last selected level, just as the level menu's button does.
+            ApplicationController.SelectedLevel = level;
+            ApplicationController.LastSelectedLevel = level;
+        }
+        // After the host's boot-time reset, before the first scene: the ad controller reads it from its start.
+        Stuntway.Game.Ads.AdsController.AdsOffThisRun = cl.NoAds;
+        // The settings panel shows the mode the window opened in until something switches it.
+        Stuntway.Game.Menus.DesktopSettings.WindowFullScreen = cl.FullScreen;
+        BuildFirstScene(host, cl);
+        LaunchTimes.Mark(LaunchStage.SceneBuilt);
+        return new(host, null, null, 0);
     }
 
     /// <summary>The host of one run of the game on <paramref name="backend"/>, not booted yet.</summary>
@@ -132,11 +174,19 @@ public static partial class App
             Device = Platforms.CreateDevice(cl, config),
         });
 
-    /// <summary>Sets the run's frame-rate target, then loads the first scene (--scene, else Splash).</summary>
-    public static void Boot(EngineHost host, CommandLine cl)
+    /// <summary>Sets the run's frame-rate target, then builds the first scene (--scene, else Splash)
+    /// without starting it.</summary>
+    public static void BuildFirstScene(EngineHost host, CommandLine cl)
     {
         host.Runtime.Clock.TargetFrameRate = FrameRate;
-        host.Boot(cl.Scene);
+        host.BuildFirstScene(cl.Scene);
+    }
+
+    /// <summary>Builds the first scene and starts it.</summary>
+    public static void Boot(EngineHost host, CommandLine cl)
+    {
+        BuildFirstScene(host, cl);
+        host.StartFirstScene();
     }
 
     private static int RunLoop(EngineHost host, CommandLine cl, List<ScriptCommand>? script, TextWriter stdout, TextWriter stderr)
@@ -147,12 +197,8 @@ public static partial class App
         var bench = cl.Bench ? new Bench() : null;
         int exit = 0;
 
-        // After the host's boot-time reset, before the first scene: the ad controller reads it from its start.
-        Stuntway.Game.Ads.AdsController.AdsOffThisRun = cl.NoAds;
-        // The settings panel shows the mode the window opened in until something switches it.
-        Stuntway.Game.Menus.DesktopSettings.WindowFullScreen = cl.FullScreen;
-        Boot(host, cl);
-        LaunchTimes.Mark(LaunchStage.SceneBuilt);
+        host.StartFirstScene();
+        LaunchTimes.Mark(LaunchStage.SceneStarted);
         Log.Info($"Stuntway started ({(cl.Headless ? "headless" : "window")}, data in {host.DataDirectory})");
         while (!host.ShouldStop)
         {

@@ -5,7 +5,8 @@ namespace Stuntway.Engine.Backends;
 /// <summary>
 /// What the engine needs of a platform: frame pacing, input, drawing, the screen and sound. The
 /// window backend (raylib) and the headless backend implement it; nothing else calls the graphics
-/// library. All members run on the main thread.
+/// library. All members run on the thread of the frames; a host and its first scene may be built
+/// on a worker against a stand-in while the window opens (see <see cref="Runtime.UseBackend"/>).
 /// </summary>
 public interface IBackend : IDisposable
 {

@@ -42,12 +42,24 @@ public sealed class EngineHost : IDisposable
     /// once before stepping.</summary>
     public void Boot(string? scene = null)
     {
+        BuildFirstScene(scene);
+        StartFirstScene();
+    }
+
+    /// <summary>The first half of <see cref="Boot"/>: builds the first scene without starting it.
+    /// It may run on a worker while the window opens, as long as nothing else uses the engine
+    /// until <see cref="StartFirstScene"/>, which runs on the thread of the frames.</summary>
+    public void BuildFirstScene(string? scene = null)
+    {
         var name = scene ?? _options.StartScene
             ?? throw new ArgumentException("no scene to boot: name one, or give the host a start scene");
         if (!Runtime.SceneManager.IsRegistered(name))
             throw new ArgumentException($"no scene named {name} is registered (known: {string.Join(", ", Runtime.SceneManager.Registered)})");
-        Runtime.LoadFirstScene(name);
+        Runtime.BuildFirstScene(name);
     }
+
+    /// <summary>The second half of <see cref="Boot"/>: starts the built first scene.</summary>
+    public void StartFirstScene() => Runtime.StartFirstScene();
 
     /// <summary>True once the app asked to quit or the window was closed.</summary>
     public bool ShouldStop => Runtime.QuitRequested || Runtime.Backend.CloseRequested;

@@ -67,10 +67,17 @@ public sealed class SceneManager
     /// <summary>Loads at once (used at boot and by the end-of-frame step).</summary>
     internal void LoadNow(string name, LoadMode mode)
     {
+        if (BuildNow(name, mode) is { } scene) ActivateBuilt(scene);
+    }
+
+    /// <summary>The first half of a load: unloads what a single load replaces and runs the builder.
+    /// The scene's objects exist, but none has had its creation or enable calls yet.</summary>
+    internal Scene? BuildNow(string name, LoadMode mode)
+    {
         if (!_builders.TryGetValue(name, out var builder))
         {
             Log.Error($"cannot load scene {name}: no scene of that name is registered");
-            return;
+            return null;
         }
         if (mode == LoadMode.Single)
         {
@@ -87,6 +94,13 @@ public sealed class SceneManager
             _building = previous;
             scene.IsBuilding = false;
         }
+        return scene;
+    }
+
+    /// <summary>The second half of a load: the built scene's components get their creation and
+    /// enable calls, in creation order, and the modules hear of the load.</summary>
+    internal void ActivateBuilt(Scene scene)
+    {
         _runtime.ActivateScene(scene);
         _runtime.OnSceneLoaded(scene);
     }
