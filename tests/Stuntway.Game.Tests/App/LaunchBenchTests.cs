@@ -30,6 +30,7 @@ public class LaunchBenchTests
         Assert.InRange(built, hostReady, window + 1);
         // The stages in turn add up to the launch, each figure rounded to a millisecond.
         Assert.InRange(runtime + window + started + frame, Value(launch, 1) - 3, Value(launch, 1) + 3);
-        Assert.InRange(frame, Value(launch, 2) - 1, Value(launch, 2) + 1);
+        // The last stage runs from the scene's start to the first picture shown: the whole first frame and more.
+        Assert.True(frame >= Value(launch, 2) - 1, $"the last stage holds the first frame ({Value(launch, 2)} ms): {stages.Value}");
     }
 }
