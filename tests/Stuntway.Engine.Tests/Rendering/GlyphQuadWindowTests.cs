@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Ui;
+using Stuntway.TestKit;
 
 namespace Stuntway.Engine.Tests.Rendering;
 
@@ -50,16 +51,11 @@ public class GlyphQuadWindowTests(ITestOutputHelper output)
                 var margin = app.Shot();
                 painter.TightGlyphQuads = true;
                 var tight = app.Shot();
-                int inked = 0, worst = 0, wx = 0, wy = 0;
+                int inked = 0;
                 for (int y = 0; y < margin.Height; y++)
                     for (int x = 0; x < margin.Width; x++)
-                    {
-                        var a = margin[x, y];
-                        var b = tight[x, y];
-                        if (a.R > 100) inked++;
-                        int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-                        if (d > worst) (worst, wx, wy) = (d, x, y);
-                    }
+                        if (margin[x, y].R > 100) inked++;
+                var (worst, wx, wy) = PngImage.WorstPixel(margin, tight);
                 Assert.True(inked > 2000, $"the lines are drawn, {inked} inked pixels");
                 Assert.True(worst <= 1, $"every pixel the same to 1/255 (texture coordinates interpolate over quads of other sizes); worst {worst} at ({wx}, {wy}): margin {margin[wx, wy]}, tight {tight[wx, wy]}");
             }
