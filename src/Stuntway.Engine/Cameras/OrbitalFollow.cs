@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Stuntway.Engine.Cameras;
 
 /// <summary>
@@ -5,7 +6,7 @@ namespace Stuntway.Engine.Cameras;
 /// vertical axis through the follow target by <see cref="Heading"/>, so code can circle the target by
 /// changing the heading (for example by degrees per second times the frame time). Main thread only.
 /// </summary>
-[CopyWithObject]
+[CopyWithObject, DynamicallyAccessedMembers(KeptMembers.Copied)]
 public sealed class OrbitalFollow
 {
     /// <summary>Extra heading of the offset around the target, degrees; any value (it is not wrapped);

@@ -1,8 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Stuntway.Engine.Cutscenes;
 
 /// <summary>A moment of a <see cref="CutsceneTimeline"/>: showing or hiding an object, or a named
 /// signal. Each fires once per play, when the playhead reaches its time.</summary>
-[CopyWithObject]
+[CopyWithObject, DynamicallyAccessedMembers(KeptMembers.Copied)]
 public sealed class CutsceneEvent
 {
     internal CutsceneEvent(float time, int order, GameObject? target, bool active, string? signal)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Stuntway.Engine.Cameras;
 
 namespace Stuntway.Engine.Cutscenes;
@@ -8,7 +9,7 @@ namespace Stuntway.Engine.Cutscenes;
 /// scene that owns it and played by a <see cref="CutscenePlayer"/>; copied with its player, with its
 /// targets re-pointed at the copy's own objects. Times are seconds from the start. Main thread only.
 /// </summary>
-[CopyWithObject]
+[CopyWithObject, DynamicallyAccessedMembers(KeptMembers.Copied)]
 public sealed class CutsceneTimeline
 {
     private readonly List<TransformTrack> _transforms = new();

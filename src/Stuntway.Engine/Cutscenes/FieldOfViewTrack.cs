@@ -1,10 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using Stuntway.Engine.Cameras;
 
 namespace Stuntway.Engine.Cutscenes;
 
 /// <summary>Keyed field of view (degrees) of a virtual camera in a <see cref="CutsceneTimeline"/>,
 /// for zooms. Before the first key the first value holds, after the last the last.</summary>
-[CopyWithObject]
+[CopyWithObject, DynamicallyAccessedMembers(KeptMembers.Copied)]
 public sealed class FieldOfViewTrack
 {
     private readonly List<Key<float>> _keys = new();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Stuntway.Engine.Cutscenes;
@@ -9,7 +10,7 @@ namespace Stuntway.Engine.Cutscenes;
 /// turn in steps of less than 180 degrees. Values are local to the parent unless
 /// <see cref="WorldSpace"/> is set. Keys are shared between copies of the timeline.
 /// </summary>
-[CopyWithObject]
+[CopyWithObject, DynamicallyAccessedMembers(KeptMembers.Copied)]
 public sealed class TransformTrack
 {
     private readonly List<Key<Vector3>> _positions = new();

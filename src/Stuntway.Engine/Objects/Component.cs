@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Stuntway.Engine.Timing;
 
@@ -19,6 +20,7 @@ namespace Stuntway.Engine;
 /// <item><see cref="OnDestroy"/>: once, at the end of the frame of destruction or on scene unload.</item>
 /// </list>
 /// </summary>
+[DynamicallyAccessedMembers(KeptMembers.Component)]
 public abstract class Component : EngineObject
 {
     private bool _enabled = true;

@@ -1,12 +1,15 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
 namespace Stuntway.Engine;
 
 /// <summary>Marks a plain class held by a component (a wheel's settings, say) whose instances are
-/// copied with the component, so that object references inside them are re-pointed at the copy too.</summary>
+/// copied with the component, so that object references inside them are re-pointed at the copy too.
+/// Such a class also carries <c>[DynamicallyAccessedMembers(PublicFields | NonPublicFields)]</c>, which
+/// keeps its fields visible to the copy in the published game.</summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class CopyWithObjectAttribute : Attribute { }
 
@@ -127,7 +130,7 @@ public sealed partial class GameObject
                 case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>)
                                      && IsCopiedElement(v.GetType().GetGenericArguments()[0]):
                 {
-                    var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                    var copy = NewList(v.GetType().GetGenericArguments()[0], list.Count);
                     foreach (var e in list) copy.Add(e is null ? null : MapValue(e, e.GetType()));
                     return copy;
                 }
@@ -145,13 +148,28 @@ public sealed partial class GameObject
         }
 
         private static bool IsCopiedElement(Type t)
-            => typeof(EngineObject).IsAssignableFrom(t) || t == typeof(Engine.Transform) || t == typeof(object)
-               || t.GetCustomAttribute<CopyWithObjectAttribute>() is not null;
+            => !t.IsValueType && (typeof(EngineObject).IsAssignableFrom(t) || t == typeof(Engine.Transform) || t == typeof(object)
+               || t.GetCustomAttribute<CopyWithObjectAttribute>() is not null);
 
         private static readonly MethodInfo MemberwiseCloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
         private static object CloneShallow(object v) => MemberwiseCloneMethod.Invoke(v, null)!;
 
+        private static readonly MethodInfo NewListMethod = typeof(Copier).GetMethod(nameof(NewListOf), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+        private static List<T> NewListOf<T>(int capacity) where T : class => new(capacity);
+
+        // The elements of a copied list are always classes (IsCopiedElement), so the list's code is
+        // the one shared by every list of classes and exists in the published game.
+        [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Copied list elements are classes: shared generic code.")]
+        [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "NewListOf has no requirements on its type argument.")]
+        private static IList NewList(Type element, int capacity)
+            => (IList)NewListMethod.MakeGenericMethod(element).Invoke(null, [capacity])!;
+
+        // Only components and [CopyWithObject] classes are re-pointed; both keep their fields
+        // (KeptMembers), and a component's bases up to Component are components themselves.
+        [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Fields kept by KeptMembers on every re-pointed type.")]
+        [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Fields kept by KeptMembers on every re-pointed type.")]
         private static FieldInfo[] Fields(Type t) => FieldCache.GetOrAdd(t, static type =>
         {
             var list = new List<FieldInfo>();

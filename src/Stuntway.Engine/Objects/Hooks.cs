@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -22,11 +23,16 @@ internal static class HookTable
     public static bool Has(Component c, Hook hook)
     {
         int mask = c.HookMask;
-        if (mask < 0) c.HookMask = mask = Masks.GetOrAdd(c.GetType(), Compute) & int.MaxValue;
+        if (mask < 0)
+        {
+            var type = c.GetType();
+            if (!Masks.TryGetValue(type, out mask)) mask = Masks.GetOrAdd(type, Compute(type));
+            c.HookMask = mask &= int.MaxValue;
+        }
         return (mask & (1 << (int)hook)) != 0;
     }
 
-    private static int Compute(Type t)
+    private static int Compute([DynamicallyAccessedMembers(KeptMembers.Component)] Type t)
     {
         int mask = ~0;
         foreach (var (hook, name) in Checked)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Stuntway.Engine.Vehicles;
@@ -6,7 +7,7 @@ namespace Stuntway.Engine.Vehicles;
 /// One ray-cast wheel of a car: where it sits and what it does, plus what it touched at the last
 /// fixed step. Positions are in the car's local space, metres.
 /// </summary>
-[CopyWithObject]
+[CopyWithObject, DynamicallyAccessedMembers(KeptMembers.Copied)]
 public sealed class VehicleWheel
 {
     public string Name = "Wheel";

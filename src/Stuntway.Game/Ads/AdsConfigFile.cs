@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Stuntway.Engine.Ads;
+using Stuntway.Game.Data;
 
 namespace Stuntway.Game.Ads;
 
@@ -60,7 +61,14 @@ public sealed partial class AdsConfigFile
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+        // Every enum of the file is written by name; numbers are refused.
+        Converters =
+        {
+            new JsonStringEnumConverter<AdErrorKind>(allowIntegerValues: false),
+            new JsonStringEnumConverter<ScreenOrientation>(allowIntegerValues: false),
+            new JsonStringEnumConverter<AdPosition>(allowIntegerValues: false),
+            new JsonStringEnumConverter<FallbackBannerPosition>(allowIntegerValues: false),
+        },
         TypeInfoResolver = FileJsonContext.Default,
     };
 
@@ -89,7 +97,7 @@ public sealed partial class AdsConfigFile
         FileJson file;
         try
         {
-            file = JsonSerializer.Deserialize<FileJson>(json, Options)
+            file = GameJson.Read<FileJson>(json, Options)
                    ?? throw new AdsConfigException($"{path}: field \"(root)\" has the bad value null: expected an object");
         }
         catch (JsonException e)

@@ -67,7 +67,7 @@ public sealed record CarsFile
         CarsFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<CarsFile>(File.ReadAllText(path), Options);
+            file = GameJson.Read<CarsFile>(File.ReadAllText(path), Options);
         }
         catch (JsonException e)
         {

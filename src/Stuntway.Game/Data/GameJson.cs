@@ -1,4 +1,6 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Stuntway.Game.Gameplay;
 
 namespace Stuntway.Game.Data;
@@ -10,4 +12,10 @@ namespace Stuntway.Game.Data;
 [JsonSerializable(typeof(CarsFile))]
 [JsonSerializable(typeof(RewardsData))]
 [JsonSerializable(typeof(LinksFile))]
-internal sealed partial class GameJson : JsonSerializerContext;
+internal sealed partial class GameJson : JsonSerializerContext
+{
+    /// <summary>Reads <paramref name="json"/> as a <typeparamref name="T"/> with a file's own options,
+    /// whose resolver holds the compiled reading code for it.</summary>
+    public static T? Read<T>(string json, JsonSerializerOptions options)
+        => JsonSerializer.Deserialize(json, (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T)));
+}

@@ -66,7 +66,7 @@ public sealed record LevelFile
         LevelFile? level;
         try
         {
-            level = JsonSerializer.Deserialize<LevelFile>(File.ReadAllText(path), Options);
+            level = GameJson.Read<LevelFile>(File.ReadAllText(path), Options);
         }
         catch (JsonException e)
         {

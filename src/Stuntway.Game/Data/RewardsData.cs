@@ -87,7 +87,7 @@ public sealed record RewardsData
         RewardsData? file;
         try
         {
-            file = JsonSerializer.Deserialize<RewardsData>(File.ReadAllText(path), Options);
+            file = GameJson.Read<RewardsData>(File.ReadAllText(path), Options);
         }
         catch (JsonException e)
         {
@@ -114,7 +114,7 @@ public sealed record RewardsData
     {
         try
         {
-            var file = JsonSerializer.Deserialize<RewardsData>(json, Options);
+            var file = GameJson.Read<RewardsData>(json, Options);
             if (file is null) { error = $"{shown}: empty file"; return null; }
             error = Check(shown, file);
             return error is null ? file : null;

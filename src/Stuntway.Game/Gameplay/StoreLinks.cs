@@ -42,7 +42,7 @@ public static class StoreLinks
     public static LinksFile Load(string path)
     {
         LinksFile? links;
-        try { links = JsonSerializer.Deserialize<LinksFile>(File.ReadAllText(path), Options); }
+        try { links = GameJson.Read<LinksFile>(File.ReadAllText(path), Options); }
         catch (JsonException e) { throw new InvalidDataException($"{path}: {e.Message}"); }
         if (links is null) throw new InvalidDataException($"{path}: (root): expected an object");
         Check(path, "store", links.Store);

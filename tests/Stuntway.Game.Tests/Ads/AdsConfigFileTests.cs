@@ -22,6 +22,11 @@ public class AdsConfigFileTests
     [InlineData("\"latencyMin\": 0.4, \"latencyMax\": 2.0", "\"latencyMin\": 0.4, \"latencyMax\": 0.1", "simulation.primary.defaults.latencyMax", "0.1")]
     [InlineData("\"workerThreads\": 1,", "\"workerThreads\": 0,", "simulation.primary.workerThreads", "0")]
     [InlineData("\"normalBannerPosition1\": \"Bottom\"", "\"normalBannerPosition1\": \"Middle\"", "ids.normalBannerPosition1", "")]
+    // Every kind of enum in the file is written by name; a number is refused.
+    [InlineData("\"appOpenAdOrientation\": \"LandscapeLeft\"", "\"appOpenAdOrientation\": 2", "ids.appOpenAdOrientation", "")]
+    [InlineData("\"smartBannerPosition\": \"Bottom\"", "\"smartBannerPosition\": 1", "ids.smartBannerPosition", "")]
+    [InlineData("\"fallbackSmallBannerPosition\": \"BottomCenter\"", "\"fallbackSmallBannerPosition\": 4", "ids.fallbackSmallBannerPosition", "")]
+    [InlineData("\"errors\": [\"NoFill\", \"Timeout\"]", "\"errors\": [3]", "simulation.primary.units['stuntway-house/rewarded'].errors", "")]
     [InlineData("\"fallbackGameId\": \"stuntway-house-fallback\"", "\"fallbackGameId\": \"\"", "ids.fallbackGameId", "\"\"")]
     [InlineData("\"primaryAppId\": \"stuntway-house~app\",", "\"primaryAppId\": \"stuntway-house~app\", \"bannerColour\": 3,", "ids.bannerColour", "")]
     [InlineData("\"isFallbackTestAds\": true,", "", "ids", "isFallbackTestAds")]

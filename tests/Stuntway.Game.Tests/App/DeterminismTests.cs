@@ -14,7 +14,7 @@ public class DeterminismTests
     // Player driving with both turns and the handbrake, then laps on the autopilot (a lap takes
     // about 25 s: the kicker, the hairpin's barrier posts and the banked turn give many contacts),
     // with a dump after each stretch so that a difference shows where it began.
-    private const string DriveScript = """
+    internal const string DriveScript = """
         key Up 4
         key Left 0.8
         key Up 2
