@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 // raylib alone doing the least a game's launch must: open the game's window (same size and flags),
 // compile one lit program, and show one frame of lit boxes on a sky-coloured clear with a line of
 // text. It prints the same launch line as the game's --bench, from the process's start to the end
-// of that frame's buffer swap.
+// of that frame's buffer swap, and the same stages: runtime start, window opening, first frame.
 int width = 1280, height = 720;
 if (args.Length == 2 && args[0] == "--window" && args[1].Split('x') is [var w, var h])
 {
@@ -14,9 +14,12 @@ if (args.Length == 2 && args[0] == "--window" && args[1].Split('x') is [var w, v
     height = int.Parse(h, System.Globalization.CultureInfo.InvariantCulture);
 }
 
+var started = Process.GetCurrentProcess().StartTime;
+var atMain = DateTime.Now;
 RL.SetTraceLogLevel(TraceLogLevel.Warning);
 RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
 RL.InitWindow(width, height, "Stuntway");
+var windowOpen = DateTime.Now;
 
 const string Vertex = """
     #version 330
@@ -48,8 +51,9 @@ RL.EndMode3D();
 RL.DrawText("STUNTWAY", 40, 40, 40, Color.Black);
 RL.EndDrawing();
 
-using (var self = Process.GetCurrentProcess())
-    Console.WriteLine($"floor: launch to the first frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms");
+var shown = DateTime.Now;
+Console.WriteLine($"floor: launch to the first frame shown {(shown - started).TotalMilliseconds:F0} ms");
+Console.WriteLine($"floor: launch stages: runtime start {(atMain - started).TotalMilliseconds:F0} ms, window opening {(windowOpen - atMain).TotalMilliseconds:F0} ms, first frame {(shown - windowOpen).TotalMilliseconds:F0} ms");
 
 RL.UnloadModel(model);
 RL.UnloadShader(shader);

@@ -4,13 +4,6 @@ namespace Stuntway.Game.Tests.Ads;
 
 public class AdsLabScriptTests
 {
-    private static string RepoFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Stuntway.slnx"))) return Path.Combine(dir.FullName, relative);
-        throw new FileNotFoundException($"no repository above {AppContext.BaseDirectory}");
-    }
-
     [Fact]
     public void UnlockCarScript_WatchesThreeRewardedAdverts_AndTheDumpShowsTheCarOwned()
     {
@@ -18,7 +11,7 @@ public class AdsLabScriptTests
         var output = new StringWriter();
         var errors = new StringWriter();
         int code = global::Stuntway.App.Run(
-            new[] { "--headless", "--scene", "AdsLab", "--script", RepoFile("scripts/ads-unlock-car.txt"), "--data-dir", dir.Path }, output, errors);
+            new[] { "--headless", "--scene", "AdsLab", "--script", Repository.PathOf("scripts/ads-unlock-car.txt"), "--data-dir", dir.Path }, output, errors);
 
         Assert.True(code == 0, errors.ToString() + output);
         string dump = output.ToString().Split('\n').Last(l => l.StartsWith('{'));

@@ -18,7 +18,7 @@ public class PublishedGameTests
     public void PublishedProgram_PlaysLikeTheTestedBuild_AndOpensItsWindow()
     {
         using var dir = new TempDataDir();
-        var repo = RepositoryRoot();
+        var repo = Repository.Root;
         var program = Publish(repo, dir.Path);
 
         // A drive with many contacts (physics, the car, copies of objects); a new player's whole first
@@ -69,13 +69,6 @@ public class PublishedGameTests
         var missing = copied.Where(t => t.GetCustomAttribute<DynamicallyAccessedMembersAttribute>() is not { } kept
                                         || (kept.MemberTypes & fields) != fields).Select(t => t.FullName).ToList();
         Assert.True(missing.Count == 0, $"copied with their objects but their fields are not kept: {string.Join(", ", missing)}");
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Stuntway.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException($"no repository above {AppContext.BaseDirectory}");
     }
 
     /// <summary>Publishes the game from <paramref name="repo"/> into <paramref name="root"/>, with its
