@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+
 namespace Stuntway.Engine.Cutscenes;
 
 /// <summary>A moment of a <see cref="CutsceneTimeline"/>: showing or hiding an object, or a named
