@@ -93,6 +93,10 @@ internal sealed class Child : IDisposable
 /// takes longer than <paramref name="seconds"/>).</summary>
 internal static class Run
 {
+    /// <summary>The dotnet program running the tests (as the test host names it), else the one on PATH.</summary>
+    public static string Dotnet
+        => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
     public static (int Code, string Output, string Errors) Program(string program, IDictionary<string, string?>? env, double seconds, params string[] args)
     {
         using var child = new Child(program, args, env);

@@ -88,8 +88,7 @@ public class DeterminismTests
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Stuntway.dll");
         Assert.True(File.Exists(dll), $"the game is not built next to the tests: {dll}");
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        var start = new ProcessStartInfo(string.IsNullOrEmpty(host) || !File.Exists(host) ? "dotnet" : host)
+        var start = new ProcessStartInfo(Run.Dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -33,7 +33,7 @@ public class PublishedGameTests
                      ("adverts", new[] { "--headless", "--scene", "AdsLab", "--script", Path.Combine(repo, "scripts", "ads-unlock-car.txt") }),
                  })
         {
-            var tested = Play(dir.Path, $"{name}-tested", DotnetHost(), [Path.Combine(AppContext.BaseDirectory, "Stuntway.dll"), .. args]);
+            var tested = Play(dir.Path, $"{name}-tested", Run.Dotnet, [Path.Combine(AppContext.BaseDirectory, "Stuntway.dll"), .. args]);
             var published = Play(dir.Path, $"{name}-published", program, args);
             Assert.True(tested.Split('\n').Any(l => l.StartsWith('{')), $"the {name} printed its dumps:\n{tested}");
             Assert.Equal(tested, published);
@@ -76,7 +76,7 @@ public class PublishedGameTests
     private static string Publish(string repo, string root)
     {
         var output = Path.Combine(root, "published");
-        var (code, stdout, stderr) = Run.Program(DotnetHost(), null, 900,
+        var (code, stdout, stderr) = Run.Program(Run.Dotnet, null, 900,
             "publish", Path.Combine(repo, "src", "Stuntway"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier,
             "-o", output, "--artifacts-path", Path.Combine(root, "artifacts"), "-nologo");
         Assert.True(code == 0, $"the publish failed ({code}):\n{stdout}\n{stderr}");
@@ -95,7 +95,4 @@ public class PublishedGameTests
         Assert.True(code == 0, $"{name} exited with {code}:\n{stdout}\n{stderr}");
         return stdout.Replace(data, "DATA", StringComparison.Ordinal);
     }
-
-    private static string DotnetHost()
-        => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Stuntway.Game.Tests.App;
 using Stuntway.TestKit;
 
 namespace Stuntway.Game.Tests.SceneBuilders;
@@ -42,7 +43,7 @@ public class DriveTestSoundTests
             var script = Path.Combine(dir.Path, "drive.txt");
             File.WriteAllText(script, Script);
             var dll = Path.Combine(AppContext.BaseDirectory, "Stuntway.dll");
-            using var game = Start(DotnetHost(), dir.Path, address, dll, "--scene", "DriveTest", "--script", script,
+            using var game = Start(Run.Dotnet, dir.Path, address, dll, "--scene", "DriveTest", "--script", script,
                 "--window", "640x360", "--data-dir", Path.Combine(dir.Path, "data"));
             using (var timeout = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken))
             {
@@ -157,12 +158,6 @@ public class DriveTestSoundTests
         if (file != "parec") _ = p.StandardOutput.ReadToEndAsync();
         _ = p.StandardError.ReadToEndAsync();
         return p;
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return string.IsNullOrEmpty(host) || !File.Exists(host) ? "dotnet" : host;
     }
 
     private static bool ToolExists(string name) =>
