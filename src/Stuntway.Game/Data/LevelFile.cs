@@ -28,6 +28,29 @@ public sealed record PieceData
     public float? tilt { get; init; }
     /// <summary>Width of a narrow beam.</summary>
     public float? width { get; init; }
+
+    /// <summary>Booster: the speed added by its kick, metres per second.</summary>
+    public float? power { get; init; }
+    /// <summary>Booster: the world axis of the kick, "x", "y" or "z"; by default the world axis
+    /// nearest the road's heading.</summary>
+    public string? axis { get; init; }
+    /// <summary>Booster: the sign of the kick on its axis, "positive" or "negative"; by default the
+    /// one along the road.</summary>
+    public string? direction { get; init; }
+
+    /// <summary>Air time: the rotation played, "flip", "rotateVertical" or "rotateHorizontal".</summary>
+    public string? rotation { get; init; }
+    /// <summary>Air time: full turns of the rotation.</summary>
+    public int? loops { get; init; }
+    /// <summary>Air time: seconds per half turn. Stunt camera: the base length of the slow-motion view
+    /// (it lasts twice this, in game time).</summary>
+    public float? duration { get; init; }
+    /// <summary>Air time: extra degrees about the car's side axis per half turn of a flat spin.</summary>
+    public float? xRotation { get; init; }
+
+    /// <summary>Stunt camera: where the camera stands, metres from the start of its piece, in the
+    /// road's frame (right, up, forward); by default beside the jump it frames.</summary>
+    public float[]? camera { get; init; }
 }
 
 /// <summary>A level file: a chain of pieces laid one after the other from the start point, which
@@ -41,6 +64,21 @@ public sealed record LevelFile
     /// <summary>Road width, metres.</summary>
     public required float roadWidth { get; init; }
     public required PieceData[] pieces { get; init; }
+
+    /// <summary>How hard the level is meant to be, 1 (the first lesson) to 10.</summary>
+    public int? difficulty { get; init; }
+
+    /// <summary>The level's sky, fog, sun and palette; the default daylight look without one.</summary>
+    public LevelLook? look { get; init; }
+
+    /// <summary>Props placed beside the road.</summary>
+    public SceneryItem[]? scenery { get; init; }
+
+    /// <summary>Camera paths over the track, played when the level opens or from a volume.</summary>
+    public LevelCutscene[]? cutscenes { get; init; }
+
+    /// <summary>Scene events: HUD calls made at a moment of the run or when the car reaches a piece.</summary>
+    public LevelEvent[]? events { get; init; }
 
     /// <summary>Most pieces a level may have (a level of a few minutes needs a few dozen).</summary>
     public const int MaxPieces = 400;
@@ -109,6 +147,9 @@ public sealed record LevelFile
         }
         if (!loop && finishes != 1) return $"{f}: field \"pieces\" has {finishes} finish pieces: expected exactly one";
         if (loop && finishes != 0) return $"{f}: field \"pieces\" has {finishes} finish pieces: a loop has none";
+        var extra = LevelLook.Check(f, l.look) ?? SceneryItem.Check(f, l) ?? LevelCutscene.Check(f, l) ?? LevelEvent.Check(f, l);
+        if (extra is not null) return extra;
+        if (l.difficulty is { } d && d is < 1 or > 10) return Bad(f, "difficulty", d, "1 to 10");
         if (loop && Walk(l) is var (end, heading) && (new Vector2(end.X, end.Z).Length() > 0.5f || MathF.Abs(MathF.IEEERemainder(heading, 360f)) > 0.5f))
             return $"{f}: field \"pieces\" ends at ({Num(end.X)}, {Num(end.Z)}) heading {Num(heading)}: a loop must end where it starts, heading the same way";
         return CheckHeights(l);
@@ -187,14 +228,34 @@ public sealed record LevelFile
             PieceType.Booster or PieceType.AirTime or PieceType.StuntCamera => new[] { ("length", p.length, 2f, 60f) },
             _ => Array.Empty<(string, float?, float, float)>(),
         };
+        // Fields a type may leave out, with their ranges; the game's defaults stand for them.
+        (string Name, float? Value, float Min, float Max)[] optional = type switch
+        {
+            PieceType.Booster => new[] { ("power", p.power, 1f, 60f) },
+            PieceType.AirTime => new[] { ("loops", (float?)p.loops, 1f, 4f), ("duration", p.duration, 0.1f, 3f), ("xRotation", p.xRotation, -90f, 90f) },
+            PieceType.StuntCamera => new[] { ("duration", p.duration, 0.2f, 6f) },
+            _ => Array.Empty<(string, float?, float, float)>(),
+        };
         foreach (var (name, value, min, max) in wanted)
         {
             if (value is null) return $"{at}: field \"{name}\" is missing";
             if (!(value >= min && value <= max)) return Bad(at, name, value.Value, $"{min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
         }
-        foreach (var (name, value) in new[] { ("length", p.length), ("rise", p.rise), ("angle", p.angle), ("radius", p.radius), ("tilt", p.tilt), ("width", p.width) })
-            if (value is not null && !wanted.Any(w => w.Name == name))
+        foreach (var (name, value, min, max) in optional)
+            if (value is not null && !(value >= min && value <= max)) return Bad(at, name, value.Value, $"{min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+        foreach (var (name, value) in new[] { ("length", p.length), ("rise", p.rise), ("angle", p.angle), ("radius", p.radius), ("tilt", p.tilt), ("width", p.width),
+                                              ("power", p.power), ("loops", (float?)p.loops), ("duration", p.duration), ("xRotation", p.xRotation), ("camera", p.camera is null ? null : 0f) })
+            if (value is not null && !wanted.Any(w => w.Name == name) && !optional.Any(w => w.Name == name) && !(name == "camera" && type == PieceType.StuntCamera))
                 return $"{at}: field \"{name}\" is not used by a {p.type} piece";
+        foreach (var (name, value, allowed, owner) in new[] { ("axis", p.axis, new[] { "x", "y", "z" }, PieceType.Booster), ("direction", p.direction, new[] { "positive", "negative" }, PieceType.Booster),
+                                                           ("rotation", p.rotation, new[] { "flip", "rotateVertical", "rotateHorizontal" }, PieceType.AirTime) })
+        {
+            if (value is null) continue;
+            if (type != owner) return $"{at}: field \"{name}\" is not used by a {p.type} piece";
+            if (Array.IndexOf(allowed, value) < 0) return $"{at}: field \"{name}\" has the bad value \"{value}\": expected one of {string.Join(", ", allowed)}";
+        }
+        if (p.camera is { } cam && (cam.Length != 3 || cam.Any(c => !float.IsFinite(c) || MathF.Abs(c) > 200f)))
+            return $"{at}: field \"camera\" has the bad value [{string.Join(", ", cam.Select(c => c.ToString(CultureInfo.InvariantCulture)))}]: expected three numbers (right, up, forward) from -200 to 200 metres";
         if (type is PieceType.Curve or PieceType.Bank && Math.Abs(p.angle!.Value) < 5f)
             return Bad(at, "angle", p.angle.Value, "at least 5 degrees either way");
         return null;
@@ -203,7 +264,7 @@ public sealed record LevelFile
     // Tenths, without a "-0" for a value just under zero.
     private static string Num(float v) => (MathF.Round(v, 1) + 0f).ToString("0.#", CultureInfo.InvariantCulture);
 
-    private static string Bad(string at, string field, float value, string range)
+    internal static string Bad(string at, string field, float value, string range)
         => $"{at}: field \"{field}\" has the bad value {value.ToString(CultureInfo.InvariantCulture)}: expected {range}";
 
     /// <summary>The file's name for a piece type: camelCase of the member.</summary>

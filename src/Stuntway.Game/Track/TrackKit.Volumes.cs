@@ -43,6 +43,8 @@ public sealed partial class TrackKit
         var slot = go.AddComponent<TrackSlot>();
         slot.Kind = kind;
         slot.Length = length;
+        slot.Piece = _piece;
+        slot.PieceIndex = _pieceIndex;
     }
 
     private GameObject Volume(string name, string tag, Vector3 at, float heading, Vector3 size, bool centred = false)

@@ -20,6 +20,7 @@ public sealed partial class TrackKit
     private readonly Transform _root;
     private float _halfWidth;
     private int _pieceIndex;
+    private PieceData? _piece; // the piece being laid
 
     /// <summary>Where the next piece starts (the centre of the road surface) and its heading.</summary>
     public Vector3 Position;
@@ -27,6 +28,10 @@ public sealed partial class TrackKit
 
     /// <summary>The autopilot's path so far, in driving order.</summary>
     public readonly List<AutopilotWaypoint> Waypoints = new();
+
+    /// <summary>Where each piece laid so far starts: the road's centre, heading and half width there
+    /// (scenery, cut scenes and scene events are placed from these).</summary>
+    public readonly List<TrackFrame> PieceStarts = new();
 
     /// <summary>The respawn points of the checkpoints laid so far, in track order.</summary>
     public readonly List<Transform> RespawnPoints = new();
@@ -62,6 +67,8 @@ public sealed partial class TrackKit
     /// <summary>Lays one piece at the cursor and moves the cursor to its end.</summary>
     public void Piece(PieceType type, PieceData p, bool kicker = false)
     {
+        PieceStarts.Add(new TrackFrame(Position, Heading, 0, _halfWidth));
+        _piece = p;
         switch (type)
         {
             case PieceType.Straight: Straight(p.length!.Value); break;

@@ -11,4 +11,10 @@ public sealed class TrackSlot : Behaviour
 
     /// <summary>Length of the volume along the track, metres.</summary>
     public float Length;
+
+    /// <summary>The level file's piece that laid the slot (its stunt fields), if any.</summary>
+    public PieceData? Piece;
+
+    /// <summary>Index of that piece in the level's chain.</summary>
+    public int PieceIndex;
 }
