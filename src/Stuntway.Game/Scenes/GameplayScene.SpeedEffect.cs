@@ -7,7 +7,8 @@ using Stuntway.Engine.Ui;
 namespace Stuntway.Game.SceneBuilders;
 
 // The booster's screen effect, the HUD's speed volume: for about a second after a kick the screen's
-// edges glow in the boost colour and white speed lines stream out from the centre, under the HUD.
+// edges glow in the boost colour and white speed lines stream out from the centre, on a canvas of its
+// own under the driving HUD's.
 public static partial class GameplayScene
 {
     /// <summary>The speed effect's state, played by the booster's trigger of the same name.</summary>
@@ -19,10 +20,12 @@ public static partial class GameplayScene
     private static readonly Color BoostTint = Color.FromBytes(255, 170, 40, 200);
     private const int SpeedLineCount = 28;
 
-    /// <summary>The speed effect over the whole canvas, hidden until its state plays; returns its animator.</summary>
-    private static Animator BuildSpeedEffect(Transform canvas)
+    /// <summary>The speed effect over the whole window, clear until its state plays; returns its animator.</summary>
+    private static Animator BuildSpeedEffect(Transform allCanvases)
     {
-        var root = new GameObject("SpeedVolume", canvas);
+        var canvas = UiFactory.Canvas("SpeedVolumeCanvas", sortingOrder: 9, parent: allCanvases);
+        canvas.Navigation = false;
+        var root = new GameObject("SpeedVolume", canvas.Transform);
         var rect = root.AddComponent<RectTransform>();
         rect.Stretch();
         var group = root.AddComponent<CanvasGroup>();
