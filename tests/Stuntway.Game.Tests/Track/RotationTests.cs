@@ -66,6 +66,22 @@ public class RotationTests
     }
 
     [Fact]
+    public void Rotation_CarCaughtByAFailVolume_StopsTurning()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        Hover(app);
+        var car = InventoryManager.instance!.currentSpawnedVehicle!;
+        var rotations = InventoryManager.instance.playerRotationsController!;
+        rotations.StartRoutine(rotations.PlayRotationAnimation(PlayerRotationsController.RotationAnimType.Flip, 0.5f, 2, 0f));
+        app.RunSeconds(0.3);
+        car.GetComponent<PlayerCollisions>()!.StopVehicle();
+        Assert.False(rotations.IsSpinning, "the rotation stops with the car");
+        Assert.False(rotations.rotateAnimation!.IsPlaying, "the tween no longer turns the car");
+        Assert.Equal(System.Numerics.Vector3.Zero, CarBody.AngularVelocity);
+    }
+
+    [Fact]
     public void StuntTrack_Autopilot_RollsOverTheGap_LandsOnItsWheels_AndFinishes()
     {
         var level = LevelFile.Load(Stuntway.TestKit.Repository.PathOf("tests/Stuntway.Game.Tests/Track/StuntLevel.json"), out var error);
