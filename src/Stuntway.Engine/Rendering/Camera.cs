@@ -69,6 +69,10 @@ public sealed class Camera : Component
     /// <see cref="RenderSettings"/>); switching it off changes the picture and saves a full-screen pass.</summary>
     public bool PostProcessing { get; set; } = true;
 
+    /// <summary>Whether the scene's fog shades what this camera draws; map cameras high above the
+    /// track turn it off, or the distance alone would fog the whole picture.</summary>
+    public bool Fog { get; set; } = true;
+
     public CameraClearMode ClearMode { get; set; } = CameraClearMode.Sky;
 
     /// <summary>The background for <see cref="CameraClearMode.SolidColor"/>.</summary>
