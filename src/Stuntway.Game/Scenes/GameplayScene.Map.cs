@@ -13,8 +13,8 @@ namespace Stuntway.Game.SceneBuilders;
 // The player marker is a bright arrow in the world on a layer that only the two map cameras draw.
 public static partial class GameplayScene
 {
-    /// <summary>The minimap's picture in pixels; its widget is 300 x 190 reference units.</summary>
-    public const int MiniMapWidth = 252, MiniMapHeight = 160;
+    /// <summary>The minimap's picture in pixels; its widget is 280 x 176 reference units.</summary>
+    public const int MiniMapWidth = 256, MiniMapHeight = 157;
 
     /// <summary>The large map's picture in pixels; its widget is 1560 x 878 reference units.</summary>
     public const int BigMapWidth = 960, BigMapHeight = 540;
@@ -102,13 +102,13 @@ public static partial class GameplayScene
     private static (GameObject MiniMap, GameObject NorthPole) BuildMiniMap(Transform hud, Texture picture, Camera camera)
     {
         // Left column: under the drift meter (its bottom at 475 from the top), above the steering
-        // wheel (its top at 680) and the arrow buttons.
-        var frame = UiFactory.Image(hud, "MiniMap", new Vector2(300, 190), Pill, 18f);
+        // wheel's ring and the arrow buttons.
+        var frame = UiFactory.Image(hud, "MiniMap", new Vector2(280, 176), Pill, 18f);
         frame.RaycastTarget = false;
-        frame.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(300, 190), new Vector2(190, 58), new Vector2(0, 1));
+        frame.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(280, 176), new Vector2(190, 60), new Vector2(0, 1));
         frame.OutlineColor = Color.FromBytes(255, 255, 255, 60);
         frame.OutlineWidth = 2f;
-        var view = UiFactory.Image(frame.Transform, "MiniMapView", new Vector2(288, 178), Color.White, 0f);
+        var view = UiFactory.Image(frame.Transform, "MiniMapView", new Vector2(268, 164), Color.White, 0f);
         view.Sprite = new Sprite(picture);
         view.RaycastTarget = false;
         view.RectTransform.AnchoredPosition = Vector2.Zero;
