@@ -268,6 +268,48 @@ public sealed class MapTests
     }
 
     [Fact]
+    public void LargeMap_GamepadBackOpensAndEastOrBackCloses()
+    {
+        using var app = BootStarted();
+        foreach (var close in new[] { GamepadButton.East, GamepadButton.Back })
+        {
+            PressButton(app, GamepadButton.Back);
+            Assert.True(app.Find(LargeMap).ActiveSelf, "the gamepad's back button opens the large map");
+            PressButton(app, close);
+            Assert.False(app.Find(LargeMap).ActiveSelf, $"the gamepad's {close} button closes it");
+        }
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    private static void PressButton(TestApp app, GamepadButton button)
+    {
+        app.Runtime.InputState.SetScriptButton(button, true);
+        app.RunFrames(1);
+        app.Runtime.InputState.SetScriptButton(button, false);
+        app.RunFrames(1);
+    }
+
+    [Fact]
+    public void MiniMap_HudHidden_HidesWithItAndStopsDrawing()
+    {
+        using var app = BootStarted();
+        var hud = InGameController.instance!;
+        var camera = Map.mapUI!.miniMapView;
+        app.RunFrames(1);
+        Assert.True(app.Find($"{Hud}/MiniMap").ActiveInHierarchy, "the minimap shows in the HUD");
+
+        hud.DisableUI();
+        app.RunFrames(5);
+        Assert.False(app.Find($"{Hud}/MiniMap").ActiveInHierarchy, "the minimap hides with the HUD");
+        Assert.False(camera.Enabled, "its camera does not draw while hidden");
+        Press(app, Key.M);
+        Assert.False(app.Find(LargeMap).ActiveInHierarchy, "nor does the large map open");
+
+        hud.EnableUI();
+        Assert.True(app.RunUntil(() => camera.Enabled, 2), "the minimap draws again once the HUD is back");
+    }
+
+    [Fact]
     public void MiniMapCamera_DrawsEveryThirdFrameWhileMovingAndNotAtAllWhenStillOrHidden()
     {
         using var app = GameplayFixture.Boot();
