@@ -292,6 +292,7 @@ public sealed class GameController : Behaviour
     protected override void OnAppPause(bool paused)
     {
         _inBackground = paused;
+        if (paused) LargeMapPanel.CloseOpenMap();
         if (paused && CanPause) GamePaused();
     }
 }

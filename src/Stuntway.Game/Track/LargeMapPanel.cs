@@ -22,7 +22,7 @@ public sealed class LargeMapPanel : Behaviour
     /// <summary>The closest and the farthest zoom, metres of half the map's height.</summary>
     public const float MinSize = 25f, MaxSize = 600f;
 
-    private static bool _open;
+    private static LargeMapPanel? _openPanel;
     private static int _closedFrame = -1;
 
     /// <summary>The minimap, which zooms the large map.</summary>
@@ -45,20 +45,27 @@ public sealed class LargeMapPanel : Behaviour
 
     static LargeMapPanel() => Live.ResetOnBoot(() =>
     {
-        _open = false;
+        _openPanel = null;
         _closedFrame = -1;
     });
 
     /// <summary>True while the large map is open and on the frame it closed: the pause keys leave
     /// that press to the map, so Escape closes the map without also opening the pause panel.</summary>
-    public static bool HoldsBackKeys => _open || _closedFrame == Time.FrameCount;
+    public static bool HoldsBackKeys => _openPanel.IsAlive() || _closedFrame == Time.FrameCount;
+
+    /// <summary>Closes the large map if one is open. The app calls it on its way to the background,
+    /// before the run pauses, so the pause keeps the speed the run had and not the map's stopped clock.</summary>
+    public static void CloseOpenMap()
+    {
+        if (_openPanel.IsAlive()) _openPanel!.Close();
+    }
 
     /// <summary>Whether the large map is open.</summary>
-    public bool IsOpen => _open;
+    public bool IsOpen => _openPanel == this;
 
     protected override void OnUpdate()
     {
-        if (_open)
+        if (IsOpen)
         {
             if (Input.GetKeyDown(Key.M) || Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Back) || Input.GetButtonDown(GamepadButton.East))
                 Close();
@@ -73,9 +80,9 @@ public sealed class LargeMapPanel : Behaviour
     /// minimap has started, while paused or once the run is over.</summary>
     public void Open()
     {
-        if (_open || panel is null || !MapGameUI.instPlayerIcon.IsAlive()) return;
+        if (_openPanel.IsAlive() || panel is null || !MapGameUI.instPlayerIcon.IsAlive()) return;
         if (GameController.gameStatus is GameStatus.PAUSED or GameStatus.GAMEOVER) return;
-        _open = true;
+        _openPanel = this;
         _heldTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         if (bigMapView is not null) bigMapView.Enabled = true;
@@ -87,8 +94,8 @@ public sealed class LargeMapPanel : Behaviour
     /// <summary>Closes the large map and lets the run go on at the speed it had.</summary>
     public void Close()
     {
-        if (!_open) return;
-        _open = false;
+        if (!IsOpen) return;
+        _openPanel = null;
         _closedFrame = Time.FrameCount;
         panel?.SetActive(false);
         if (bigMapView is not null) bigMapView.Enabled = false;
@@ -108,6 +115,6 @@ public sealed class LargeMapPanel : Behaviour
 
     protected override void OnDisable()
     {
-        if (_open) Close();
+        if (IsOpen) Close();
     }
 }

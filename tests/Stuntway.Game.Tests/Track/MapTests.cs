@@ -251,6 +251,25 @@ public sealed class MapTests
         Assert.False(app.Find(LargeMap).ActiveSelf, "the large map does not open over the pause panel");
     }
 
+    [Fact]
+    public void LargeMap_AppToTheBackground_ClosesAndThePauseKeepsTheRunsSpeed()
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunUntilLive();
+        Press(app, Key.M);
+        Assert.True(app.Find(LargeMap).ActiveSelf);
+
+        app.Backend.QueueAppPause(true);
+        app.RunFrames(2);
+        Assert.False(app.Find(LargeMap).ActiveSelf, "the large map closes when the app leaves");
+        Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
+        Assert.Equal(0f, Time.TimeScale);
+        app.Backend.QueueAppPause(false);
+        app.RunFrames(2);
+        GameController.instance!.GameResumed();
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(Key.M)]
     [InlineData(Key.Escape)]
