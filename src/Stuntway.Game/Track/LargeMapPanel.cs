@@ -77,11 +77,11 @@ public sealed class LargeMapPanel : Behaviour
     }
 
     /// <summary>Opens the large map centred on the car and holds the run; does nothing before the
-    /// minimap has started, while paused or once the run is over.</summary>
+    /// minimap has started, while paused, during a cut scene or once the run is over.</summary>
     public void Open()
     {
         if (_openPanel.IsAlive() || panel is null || !MapGameUI.instPlayerIcon.IsAlive()) return;
-        if (GameController.gameStatus is GameStatus.PAUSED or GameStatus.GAMEOVER) return;
+        if (GameController.gameStatus is GameStatus.PAUSED or GameStatus.GAMEOVER or GameStatus.CINEMATICS) return;
         _openPanel = this;
         _heldTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
