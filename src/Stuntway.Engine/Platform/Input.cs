@@ -113,14 +113,11 @@ public static class Input
     public const float MouseAxisPerPixel = 0.01f;
 
     /// <summary>A named input axis for this frame: "Mouse X" is the pointer's movement to the right
-    /// and "Mouse Y" its movement up, in units of <see cref="MouseAxisPerPixel"/>; "Horizontal" and
-    /// "Vertical" are <see cref="Horizontal"/> and <see cref="Vertical"/>. Another name is refused.</summary>
+    /// and "Mouse Y" its movement up, in units of <see cref="MouseAxisPerPixel"/>. Another name is refused.</summary>
     public static float GetAxis(string axisName) => axisName switch
     {
         "Mouse X" => PointerDelta.X * MouseAxisPerPixel,
         "Mouse Y" => -PointerDelta.Y * MouseAxisPerPixel,
-        "Horizontal" => Horizontal,
-        "Vertical" => Vertical,
         _ => throw new ArgumentException($"no input axis named \"{axisName}\"", nameof(axisName)),
     };
 
