@@ -27,7 +27,7 @@ public static partial class GameplayScene
 
     private static readonly Color MapWater = Color.FromBytes(28, 62, 96);
 
-    private static MapGameUI BuildMap(HudRefs hud)
+    private static void BuildMap(HudRefs hud)
     {
         var miniTexture = Texture.CreateRenderTarget("MiniMap", MiniMapWidth, MiniMapHeight);
         var bigTexture = Texture.CreateRenderTarget("BigMap", BigMapWidth, BigMapHeight);
@@ -50,7 +50,6 @@ public static partial class GameplayScene
         keys.miniMap = miniMap;
         keys.controls = hud.Hud.controllerButtons;
         WireLargeMapButtons(panel.Transform, miniMap.Transform, keys);
-        return map;
     }
 
     /// <summary>A camera looking straight down without perspective, fog or screen effects, drawing
