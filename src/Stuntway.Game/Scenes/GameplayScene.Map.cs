@@ -9,7 +9,7 @@ namespace Stuntway.Game.SceneBuilders;
 // above the driving controls of every control mode, so it hides with the HUD (cut scenes, the level's
 // end); its camera hovers 100 m over the car looking straight down and draws into a small picture.
 // The large map has a camera of its own, orthographic and north up, at a fixed height of 500 m, above
-// the highest point of every track, with fog off since only the view's direction matters from there.
+// the highest point of every track, with fog off, or its height alone would fog the whole picture.
 // The player marker is a bright arrow in the world on a layer that only the two map cameras draw.
 public static partial class GameplayScene
 {
