@@ -222,6 +222,7 @@ public sealed partial class RaylibBackend
         Rlgl.DisableColorBlend();
 
         int mask = cam.CullingMask;
+        bool fog = cam.Fog;
         _seeThroughCount = 0;
         var batches = module.StaticBatches;
         for (int i = 0; i < batches.Count; i++)
@@ -230,7 +231,7 @@ public sealed partial class RaylibBackend
             if ((mask & (1 << batch.Layer)) == 0 || batch.MergedCount == 0) continue;
             var mesh = batch.Mesh;
             if (!view.IsSphereVisible(mesh.BoundsCenter, mesh.BoundsRadius)) { _culled++; continue; }
-            Submit(mesh, batch.Material, Matrix4x4.Identity, view, record, FogFree(view, mesh.BoundsCenter, mesh.BoundsRadius));
+            Submit(mesh, batch.Material, Matrix4x4.Identity, view, record, !fog || FogFree(view, mesh.BoundsCenter, mesh.BoundsRadius));
         }
         var renderers = module.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -242,7 +243,7 @@ public sealed partial class RaylibBackend
             var center = Vector3.Transform(mesh.BoundsCenter, world);
             float radius = mesh.BoundsRadius * RaylibResources.MaxScale(world);
             if (!view.IsSphereVisible(center, radius)) { _culled++; continue; }
-            Submit(mesh, r.DrawMaterial, world, view, record, FogFree(view, center, radius));
+            Submit(mesh, r.DrawMaterial, world, view, record, !fog || FogFree(view, center, radius));
         }
         RestoreCulling();
 

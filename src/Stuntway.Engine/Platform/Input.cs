@@ -6,7 +6,7 @@ namespace Stuntway.Engine;
 public enum Key
 {
     None, Up, Down, Left, Right, W, A, S, D, Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift,
-    LeftControl, P, R, M, H, F1, F2, F3, F11, F12, Q, E,
+    LeftControl, P, R, M, H, F1, F2, F3, F11, F12, Q, E, N,
 }
 
 public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DpadUp, DpadDown, DpadLeft, DpadRight }
@@ -107,6 +107,19 @@ public static class Input
     public static bool PointerReleased => !State.PointerHeld && State.PrevPointerHeld;
     public static float ScrollWheel => State.ScrollWheel;
     public static Vector2 WindowSize => State.WindowSize;
+
+    /// <summary>Axis units per pixel of pointer movement for the "Mouse X" and "Mouse Y" axes: a
+    /// hundred drawing-resolution pixels make one unit.</summary>
+    public const float MouseAxisPerPixel = 0.01f;
+
+    /// <summary>A named input axis for this frame: "Mouse X" is the pointer's movement to the right
+    /// and "Mouse Y" its movement up, in units of <see cref="MouseAxisPerPixel"/>. Another name is refused.</summary>
+    public static float GetAxis(string axisName) => axisName switch
+    {
+        "Mouse X" => PointerDelta.X * MouseAxisPerPixel,
+        "Mouse Y" => -PointerDelta.Y * MouseAxisPerPixel,
+        _ => throw new ArgumentException($"no input axis named \"{axisName}\"", nameof(axisName)),
+    };
 
     /// <summary>Steering from -1 (left) to 1 (right): arrows, A/D and the gamepad's left stick.</summary>
     public static float Horizontal

@@ -69,6 +69,10 @@ public sealed class Camera : Component
     /// <see cref="RenderSettings"/>); switching it off changes the picture and saves a full-screen pass.</summary>
     public bool PostProcessing { get; set; } = true;
 
+    /// <summary>Whether the scene's fog shades what this camera draws; a camera far above the scene
+    /// (a map view) turns it off, or the distance alone would fog its whole picture.</summary>
+    public bool Fog { get; set; } = true;
+
     public CameraClearMode ClearMode { get; set; } = CameraClearMode.Sky;
 
     /// <summary>The background for <see cref="CameraClearMode.SolidColor"/>.</summary>

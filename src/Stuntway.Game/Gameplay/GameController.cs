@@ -299,6 +299,7 @@ public sealed class GameController : Behaviour
     protected override void OnAppPause(bool paused)
     {
         _inBackground = paused;
+        if (paused) LargeMapPanel.CloseOpenMap();
         if (paused && CanPause)
         {
             GamePaused();

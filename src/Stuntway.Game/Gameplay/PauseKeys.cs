@@ -3,12 +3,14 @@ using Stuntway.Engine;
 namespace Stuntway.Game.Gameplay;
 
 /// <summary>The desktop's pause keys: Escape or the gamepad's start button pauses a live run and
-/// resumes a paused one; before the run starts and after it ends they do nothing. Runs on frames whatever the time scale, so it works while paused.</summary>
+/// resumes a paused one; before the run starts and after it ends they do nothing, and while the large
+/// map is open they close the map alone. Runs on frames whatever the time scale, so it works while paused.</summary>
 public sealed class PauseKeys : Behaviour
 {
     protected override void OnUpdate()
     {
         if (!Input.GetKeyDown(Key.Escape) && !Input.GetButtonDown(GamepadButton.Start)) return;
+        if (LargeMapPanel.HoldsBackKeys) return;
         var status = GameController.instance;
         if (status is null) return;
         if (status.CanPause) status.GamePaused();

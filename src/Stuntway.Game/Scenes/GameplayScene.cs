@@ -33,6 +33,7 @@ public static partial class GameplayScene
         var (driving, complete) = BuildCameras();
         BuildSound();
         var hud = BuildHud(driving, complete);
+        BuildMap(hud);
         status.timerText = hud.TimerText;
         // Next after the last level leads home: the level mode has as many levels as there are templates.
         if (levels.Levels.Length > 0) hud.Hud.totalLevels = levels.Levels.Length;
@@ -48,6 +49,7 @@ public static partial class GameplayScene
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 60;
+        camera.CullingMask = ~(1 << MapGameUI.MapLayer);
         var rig = cam.AddComponent<CameraRig>();
         cam.AddComponent<QualityAdjustment>().Camera = camera;
 

@@ -5,7 +5,8 @@ using Stuntway.TestKit;
 namespace Stuntway.Engine.Tests.Rendering;
 
 /// <summary>Meshes wholly nearer than where linear fog starts are drawn by a program that works out
-/// no fog; the picture is the one every mesh drawn through the fog gives.</summary>
+/// no fog; the picture is the one every mesh drawn through the fog gives. A camera with its fog off
+/// draws everything that way.</summary>
 [Trait("Category", "Window")]
 public class FogFreeWindowTests(ITestOutputHelper output)
 {
@@ -57,6 +58,37 @@ public class FogFreeWindowTests(ITestOutputHelper output)
             {
                 app.Backend.UseFogFreePrograms = true;
             }
+        });
+    }
+
+    [Fact]
+    public void CameraWithFogOff_DrawsAFarMeshInItsOwnColour()
+    {
+        WindowApp.Run(output, () =>
+        {
+            Camera? cam = null;
+            var far = new Vector3(0, 0, 60);
+            using var app = new WindowApp(_ =>
+            {
+                cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+                cam.PostProcessing = false;
+                var settings = new GameObject("Atmosphere").AddComponent<RenderSettings>();
+                settings.FogMode = FogMode.Linear;
+                settings.FogStart = 10;
+                settings.FogEnd = 40;
+                settings.FogColor = Color.FromBytes(200, 120, 220);
+                var box = new GameObject("Far").AddComponent<MeshRenderer>();
+                box.Mesh = MeshFactory.Box(new Vector3(10, 10, 1));
+                box.SharedMaterial = new Material("Green", Color.FromBytes(40, 200, 60)) { Unlit = true };
+                box.Transform.Position = far;
+            });
+            var at = cam!.WorldToScreenPoint(far);
+            int x = (int)at.X, y = (int)at.Y;
+            var fogged = app.Shot()[x, y];
+            Assert.True(fogged.R > 150 && fogged.G < 160, $"with fog, past its end the box takes the fog's colour, got {fogged}");
+            cam.Fog = false;
+            var clear = app.Shot()[x, y];
+            Assert.True(clear.R < 80 && clear.G > 160 && clear.B < 100, $"without fog the box keeps its own green, got {clear}");
         });
     }
 }

@@ -35,6 +35,9 @@ public sealed class HeadlessBackend : IBackend
     public Vector2 Pointer { get; set; }
     public bool PointerDown { get; set; }
 
+    /// <summary>Mouse wheel notches each next frame sees (positive away from the user) until set back to 0.</summary>
+    public float ScrollWheel { get; set; }
+
     /// <summary>Resolution changes asked for, for tests.</summary>
     public List<(int W, int H, bool Full)> ResolutionRequests { get; } = new();
 
@@ -46,6 +49,7 @@ public sealed class HeadlessBackend : IBackend
         input.WindowSize = WindowSize;
         input.PointerPosition = Pointer;
         input.PointerHeld = PointerDown;
+        input.ScrollWheel = ScrollWheel;
     }
 
     public void QueueAppPause(bool paused) => _pauses.Enqueue(paused);
