@@ -23,6 +23,7 @@ public static class LevelBuilder
         root.AddComponent<LevelContent>().Level = level;
         var line = new TrackLine(kit);
         SceneryBuilder.Build(root.Transform, level, kit, line, SkyLook.From(level.look).LampsLit);
+        CutsceneBuilder.Build(root.Transform, level, kit, line);
 
         var start = new GameObject("StartPoint", root.Transform);
         start.Transform.LocalPosition = new Vector3(0, level.height + TrackKit.RespawnLift, StartAhead);
