@@ -148,7 +148,8 @@ public static class SceneryBuilder
             }
             case "light":
             {
-                float top = h + 7f * s;
+                // The lamp hangs out over the road's edge, so it stays as high above it as an arch.
+                float top = h + Math.Max(7f * s, ArchClearance + 0.5f);
                 Add(Layer.Solid, MeshFactory.Cylinder(0.18f * s, top, 6), c.Pole, T(0, top / 2, 0));
                 Add(Layer.Solid, MeshFactory.Box(new Vector3(2.6f * s, 0.2f * s, 0.2f * s)), c.Pole, T(-1.2f * s, top, 0));
                 Add(Layer.Glow, MeshFactory.Box(new Vector3(0.9f * s, 0.25f * s, 0.55f * s)), lampsLit ? c.LampLit : c.Lamp, T(-2.3f * s, top - 0.2f * s, 0));
