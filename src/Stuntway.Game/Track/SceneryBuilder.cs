@@ -34,7 +34,7 @@ public static class SceneryBuilder
     public static Material Glow => _glow ??= new Material("Scenery glow", Color.White) { Unlit = true };
 
     /// <summary>The soft light round lit lamps after dark.</summary>
-    public static Material Halo => _halo ??= new Material("Scenery halo", new Color(1f, 0.9f, 0.62f, 0.2f)) { Unlit = true, Transparent = true };
+    public static Material Halo => _halo ??= new Material("Scenery halo", new Color(1f, 0.82f, 0.45f, 0.34f)) { Unlit = true, Transparent = true };
 
     private enum Layer { Solid, Glow, Halo }
 
