@@ -8,6 +8,7 @@ public sealed class LevelContent : Component
 {
     public LevelFile? Level;
 
-    /// <summary>The file of the level placed in the loaded scenes, or null (free drive, no level).</summary>
-    public static LevelFile? Placed => LevelManager.instance?.PlacedLevel?.GetComponent<LevelContent>()?.Level;
+    /// <summary>The file of the level placed in the loaded scenes (or of the free-drive arena), or null.</summary>
+    public static LevelFile? Placed
+        => (LevelManager.instance?.PlacedLevel?.GetComponent<LevelContent>() ?? GameObject.FindObjectOfType<LevelContent>())?.Level;
 }
