@@ -169,4 +169,28 @@ public class CutScenesTests
         app.Tap(Key.Escape);
         Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);
     }
+
+    [Fact]
+    public void Opening_WithoutKeys_FliesTheTrackToBehindTheCar()
+    {
+        using var app = LevelFixtures.Boot(() =>
+        {
+            var lesson = LevelFixtures.Load("lesson.json");
+            return lesson with { cutscenes = new[] { lesson.cutscenes![0] with { keys = null, duration = 4 } } };
+        });
+        var cuts = StartOpening(app);
+        var playing = cuts.Playing!;
+        Assert.Equal(4f, playing.Duration);
+        var camera = playing.GetComponent<LevelCutsceneRig>()!.Camera!.Transform;
+        var car = InventoryManager.instance!.currentSpawnedVehicle!.Transform.Position;
+        Assert.True(Vector3.Distance(camera.Position, car) > 50f, $"the flight starts far down the track ({camera.Position})");
+
+        Assert.True(app.RunUntil(() => cuts.Playing is null, 5 * GameplayFixture.Fps), "the flight ends after its four seconds");
+        Assert.InRange(app.Now(), 4.0, 4.3);
+        // Its last view stands behind the car at the start, looking up the road.
+        var end = playing.Timeline!.TransformTracks[0];
+        playing.Timeline.Evaluate(playing.Duration);
+        var at = end.Target.Position;
+        Assert.True(Math.Abs(at.X - car.X) < 0.5f && at.Z < car.Z && car.Z - at.Z < 15f && at.Y > car.Y, $"the flight ends behind the car ({at} against {car})");
+    }
 }

@@ -17,7 +17,11 @@ internal static class LevelFixtures
     }
 
     /// <summary>An app in the gameplay scene playing the fixture level <paramref name="name"/>.</summary>
-    public static TestApp Boot(string name, int frames = 2)
+    public static TestApp Boot(string name, int frames = 2) => Boot(() => Load(name), frames);
+
+    /// <summary>An app in the gameplay scene playing the level <paramref name="level"/> gives (read
+    /// once the app has booted, as a level file is).</summary>
+    public static TestApp Boot(Func<LevelFile> level, int frames = 2)
     {
         var app = new TestApp(m =>
         {
@@ -25,7 +29,7 @@ internal static class LevelFixtures
             GameScenes.Register(m);
         });
         app.Boot("Empty");
-        LevelLibrary.UseLevels(GameplayWorld.ContentDir, Load(name));
+        LevelLibrary.UseLevels(GameplayWorld.ContentDir, level());
         DataController.lastSelectedGameMode = 0;
         ApplicationController.SelectedLevel = 0;
         app.Runtime.SceneManager.LoadScene(nameof(Scenes.Gameplay), LoadMode.Single);
