@@ -11,6 +11,8 @@ public sealed class PauseKeys : Behaviour
     {
         if (!Input.GetKeyDown(Key.Escape) && !Input.GetButtonDown(GamepadButton.Start)) return;
         if (LargeMapPanel.HoldsBackKeys) return;
+        // Escape ends a cut scene; it does not pause the run as well.
+        if (CutScenesController.TakesKeys) return;
         var status = GameController.instance;
         if (status is null) return;
         if (status.CanPause) status.GamePaused();

@@ -40,6 +40,7 @@ public static partial class GameplayScene
         BuildWinPanels();
         BuildFailPanel();
         BuildPausePanel();
+        BuildCutScenes();
         LoadingScreen.Build(LoadingScreen.RandomTip());
         new GameObject("PauseKeys").AddComponent<PauseKeys>();
     }
