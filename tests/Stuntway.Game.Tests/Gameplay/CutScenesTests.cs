@@ -47,7 +47,7 @@ public class CutScenesTests
         Assert.True(app.RunUntil(() => cuts.Playing is null, 2 * GameplayFixture.Fps), "the cut scene ends on its own");
         double end = app.Now();
         Assert.True(hud.allCanvases.ActiveSelf, "the HUD is back");
-        Assert.True(car.CanControl, "the car is the player's again");
+        Assert.False(car.CanControl, "the car still waits for the start");
 
         app.RunUntilTime(end + 0.95);
         Assert.Null(hud.levelCompleteCamera.Follow);
@@ -59,6 +59,7 @@ public class CutScenesTests
         app.RunUntilTime(end + 5.1);
         Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
         Assert.Equal(1, started);
+        Assert.True(car.CanControl, "the car is the player's at the start");
         Assert.InRange(status.currentTime, 0.001f, 0.1f);
     }
 
