@@ -172,7 +172,7 @@ public static partial class LevelCheck
             {
                 // Within a few seconds of a booster's strip, the kick threw it off.
                 if (_boosterPiece >= 0 && Time.Now - _boosterLeft < 4f) End(DriveOutcome.LeftAfterBooster, _boosterPiece);
-                else End(DriveOutcome.Fell, _lastPiece);
+                else End(DriveOutcome.Fell, _lastPiece >= 0 ? _lastPiece : PieceNow());
                 return;
             }
             if (go.CompareTag("Checkpoint"))
@@ -225,7 +225,7 @@ public static partial class LevelCheck
             _trail.Enqueue((now, at));
             while (_trail.Count > 0 && _trail.Peek().Time < now - StillSeconds) _trail.Dequeue();
             if (now >= StillSeconds && _trail.Count > 0 && _trail.Peek().Time <= now - StillSeconds + 0.1f
-                && _trail.All(p => Vector3.Distance(p.At, at) < 3f)) { End(DriveOutcome.StoodStill, _lastPiece); return; }
+                && _trail.All(p => Vector3.Distance(p.At, at) < 3f)) { End(DriveOutcome.StoodStill, _lastPiece >= 0 ? _lastPiece : PieceNow()); return; }
 
             if (Pilot is not null && Pilot.Loop)
             {

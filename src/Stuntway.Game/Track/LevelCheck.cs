@@ -235,10 +235,26 @@ public static partial class LevelCheck
         return lengths;
     }
 
-    /// <summary>Whether a point lies on the road: over a centre line sample within its half width
-    /// less <paramref name="margin"/>, at about its height.</summary>
+    /// <summary>Whether a point lies on the road: beside a stretch of centre line between two of
+    /// its points, within the half width less <paramref name="margin"/>, at about its height.</summary>
     private static bool OnRoad(List<RoadCrossing.Sample> samples, Vector3 at, float margin)
-        => samples.Any(s => MathF.Abs(s.At.Y - at.Y) < 1.5f && new Vector2(s.At.X - at.X, s.At.Z - at.Z).Length() < s.HalfWidth - margin);
+    {
+        var p = new Vector2(at.X, at.Z);
+        for (int i = 1; i < samples.Count; i++)
+        {
+            var (a, b) = (samples[i - 1], samples[i]);
+            if (a.Piece != b.Piece) continue;
+            var a2 = new Vector2(a.At.X, a.At.Z);
+            var seg = new Vector2(b.At.X, b.At.Z) - a2;
+            float len2 = seg.LengthSquared();
+            if (len2 < 1e-6f) continue;
+            float t = Vector2.Dot(p - a2, seg) / len2;
+            if (t is < 0f or > 1f) continue;
+            float y = a.At.Y + (b.At.Y - a.At.Y) * t;
+            if (MathF.Abs(y - at.Y) < 1.5f && Vector2.Distance(p, a2 + seg * t) < a.HalfWidth - margin) return true;
+        }
+        return false;
+    }
 
     /// <summary>Where a scenery item's props stand and how far they reach round their foot, metres:
     /// beside its piece, <c>along</c> metres from its start, <c>distance</c> out from the road's edge.</summary>
