@@ -25,7 +25,7 @@ public sealed record DriveResult(string Car, string Category, bool UpOnly, Drive
     {
         DriveOutcome.Finished => "finished",
         DriveOutcome.Lapped => "lapped",
-        DriveOutcome.Fell => $"fell into a fail volume at piece {Piece} ({PieceType})",
+        DriveOutcome.Fell => $"left the road at piece {Piece} ({PieceType}) and fell into a fail volume",
         DriveOutcome.LeftAfterBooster => $"left the road after the booster of piece {Piece}",
         DriveOutcome.StoodStill => $"stood still for {LevelCheck.StillSeconds:0} s at piece {Piece} ({PieceType})",
         DriveOutcome.MissedCheckpoint => $"missed the checkpoint of piece {Piece}",

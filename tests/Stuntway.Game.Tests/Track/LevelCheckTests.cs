@@ -76,4 +76,32 @@ public sealed class LevelCheckTests(ITestOutputHelper output)
         Assert.Contains("S up", rows[1]);
         Assert.Contains(stdout.ToString().Split('\n'), l => l.StartsWith("note: Fixtures/loop.json: up-only: ", StringComparison.Ordinal));
     }
+
+    private const string Straights = """{ "type": "straight", "length": 60 }, { "type": "checkpoint" }, { "type": "straight", "length": 40 }""";
+
+    [Theory]
+    // file name, pieces, exit code, the start of a line the check prints
+    // A jump with no kicker: the car drops into the gap.
+    [InlineData("05.json", Straights + """, { "type": "gap", "length": 30, "rise": 0 }, { "type": "straight", "length": 40 }, { "type": "checkpoint" }, { "type": "finish" }, { "type": "straight", "length": 30 }""",
+                1, "drive failed: levels/05.json: D1 Pebble (D): left the road at piece 2 (straight) and fell into a fail volume after ")]
+    // Straight to the finish: from the third level on, that is refused; before it, a note.
+    [InlineData("05.json", Straights + """, { "type": "checkpoint" }, { "type": "finish" }, { "type": "straight", "length": 30 }""",
+                1, "error: levels/05.json: field \"pieces\": levels from the third on need steering, but Up held alone takes D1 Pebble to the finish in ")]
+    [InlineData("01.json", Straights + """, { "type": "checkpoint" }, { "type": "finish" }, { "type": "straight", "length": 30 }""",
+                0, "note: levels/01.json: up-only: D1 Pebble (D, Up held, no steering): finished after ")]
+    // 800 m between checkpoints: a warning from the estimate and another from the drive, and a pass.
+    [InlineData("01.json", """{ "type": "straight", "length": 60 }, { "type": "checkpoint" }, { "type": "straight", "length": 400 }, { "type": "straight", "length": 400 }, { "type": "checkpoint" }, { "type": "finish" }, { "type": "straight", "length": 30 }""",
+                0, "warning: levels/01.json: piece 4 (checkpoint): field \"pieces\": D1 Pebble (D) drove ")]
+    public void CheckLevel_Drives_ReportWhatHappenedWhereAndWhen(string name, string pieces, int code, string line)
+    {
+        using var dir = new TempDataDir();
+        Directory.CreateDirectory(Path.Combine(dir.Path, "levels"));
+        var path = Path.Combine(dir.Path, "levels", name);
+        File.WriteAllText(path, $$"""{ "name": "Copy", "height": 12, "roadWidth": 12, "pieces": [ {{pieces}} ] }""");
+        var stdout = new StringWriter();
+        int exit = global::Stuntway.App.Run(new[] { "--check-level", path, "--car", "0" }, stdout, new StringWriter());
+        output.WriteLine(stdout.ToString());
+        Assert.True(exit == code, $"exit {exit}: {stdout}");
+        Assert.True(stdout.ToString().Split('\n').Any(l => l.StartsWith(line, StringComparison.Ordinal)), $"expected a line starting \"{line}\", got:\n{stdout}");
+    }
 }
