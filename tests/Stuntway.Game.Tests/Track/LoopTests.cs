@@ -14,11 +14,11 @@ public sealed class LoopTests
     /// <summary>The loop of the fixture level (its fourth piece).</summary>
     private static LoopHold Loop() => Assert.Single(GameObject.FindObjectsOfType<LoopHold>());
 
-    /// <summary>The fixture level with its loop's radius and shift changed, in a new file.</summary>
-    private static string FixtureWith(float radius, float? shift)
+    /// <summary>The fixture level with its loop's radius and shift changed, in a file in <paramref name="folder"/>.</summary>
+    private static string FixtureWith(TempDataDir folder, float radius, float? shift)
     {
         var text = File.ReadAllText(Fixture).Replace("\"radius\": 10", FormattableString.Invariant($"\"radius\": {radius}{(shift is { } s ? $", \"shift\": {s}" : "")}"), StringComparison.Ordinal);
-        var path = Path.Combine(Path.GetTempPath(), $"stuntway-loop-{Guid.NewGuid():N}.json");
+        var path = Path.Combine(folder.Path, "loop.json");
         File.WriteAllText(path, text);
         return path;
     }
@@ -37,9 +37,9 @@ public sealed class LoopTests
     [InlineData(4, 20f, 0f)]
     public void Autopilot_FirstCarOfEachCategory_GoesRoundTheLoopOnItsWheels(int category, float radius, float shift)
     {
-        var file = FixtureWith(radius, shift == 0 ? null : shift);
-        using var app = WorldScene.Boot(() => WorldScene.SelectCar(category, 0), 0, WorldScene.ContentWith(file));
-        File.Delete(file);
+        using var content = new TempDataDir();
+        var file = FixtureWith(content, radius, shift == 0 ? null : shift);
+        using var app = WorldScene.Boot(() => WorldScene.SelectCar(category, 0), 0, WorldScene.ContentWith(content, file));
         var finish = WorldScene.Probe("Finish");
         var fail = WorldScene.Probe("Fail");
         var car = WorldScene.Car;
@@ -81,7 +81,8 @@ public sealed class LoopTests
     [InlineData(18f)]
     public void TooSlow_DropsOffIntoAFailVolume_AndGoesBackToTheCheckpoint(float speed)
     {
-        using var app = WorldScene.Boot(() => WorldScene.SelectCar(0, 0), 0, WorldScene.ContentWith(Fixture));
+        using var content = new TempDataDir();
+        using var app = WorldScene.Boot(() => WorldScene.SelectCar(0, 0), 0, WorldScene.ContentWith(content, Fixture));
         var fail = WorldScene.Probe("Fail");
         var car = WorldScene.Car;
         var loop = Loop();
