@@ -46,16 +46,18 @@ public sealed class LoopTests
         var loop = Loop();
         AutopilotRoute.Current!.Engage(car);
         bool held = false, upsideDown = false;
-        float lowestUp = 1f;
+        float lowestUp = 1f, entryAcross = float.NaN;
         app.RunUntil(() =>
         {
-            if (loop.Holds(car))
+            var local = loop.Path.Local(car.Transform.Position);
+            // Round the loop itself: past its foot, or up off the entry's level on the way down.
+            if (loop.Holds(car) && (local.Z >= 0 || local.Y > 1f))
             {
+                if (float.IsNaN(entryAcross)) entryAcross = local.X;
                 held = true;
                 var up = car.Transform.Up;
                 if (up.Y < -0.9f) upsideDown = true;
                 // Held, the car stays square to the road: its up points into the loop.
-                var local = loop.Path.Local(car.Transform.Position);
                 var inward = Vector3.Normalize(new Vector3(0, loop.Path.Radius - local.Y, -local.Z));
                 var toMiddle = Vector3.UnitY * inward.Y + loop.Path.Forward * inward.Z;
                 lowestUp = Math.Min(lowestUp, Vector3.Dot(up, toMiddle));
@@ -64,6 +66,9 @@ public sealed class LoopTests
         }, 60 * 60);
 
         Assert.True(held, $"category {category}: the loop never took the car on (car at {car.Transform.Position})");
+        // The car runs into the loop's foot on the entry lane, clear of its rails.
+        float clear = loop.HalfWidth - 0.35f - 1.2f; // less the rail and about half a car
+        Assert.True(MathF.Abs(entryAcross) < clear, $"taken on {entryAcross:0.00} m across from the entry lane's middle");
         Assert.True(upsideDown, $"the car went over the top upside down (least up along the road {lowestUp:0.00})");
         Assert.True(lowestUp > 0.8f, $"the car stayed on its wheels round the loop (least up along the road's {lowestUp:0.00})");
         Assert.Equal(0, fail.Entries);
