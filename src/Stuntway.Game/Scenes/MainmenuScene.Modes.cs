@@ -8,7 +8,7 @@ namespace Stuntway.Game.SceneBuilders;
 // The mode panel with its three modes and their meters, and the level panel with a button per level.
 public static partial class MainmenuScene
 {
-    /// <summary>The modes offered: 0 the levels, the others free driving in the stunt arena.</summary>
+    /// <summary>The modes offered: 0 the levels, the others free driving, each in its own arena.</summary>
     public static readonly string[] ModeNames = { "LEVELS", "FREE DRIVE", "STUNT ARENA" };
 
     private static readonly string[] ModeNotes = { "Checkpoints, jumps, a finish line", "Drive anywhere, no clock", "Ramps and loops, no rules" };

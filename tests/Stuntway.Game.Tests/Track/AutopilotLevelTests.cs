@@ -49,11 +49,14 @@ public sealed class AutopilotLevelTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(4)]
-    public void Autopilot_DrivesArena_CompletesLoopWithoutFalling(int category)
+    // car category, free mode (1 the free-drive park, 2 the stunt arena)
+    [InlineData(0, 1)]
+    [InlineData(4, 1)]
+    [InlineData(0, 2)]
+    [InlineData(4, 2)]
+    public void Autopilot_DrivesArena_CompletesLoopWithoutFalling(int category, int mode)
     {
-        using var app = WorldScene.Boot(() => { WorldScene.SelectCar(category, 0); DataController.lastSelectedGameMode = 1; });
+        using var app = WorldScene.Boot(() => { WorldScene.SelectCar(category, 0); DataController.lastSelectedGameMode = mode; });
         var fail = WorldScene.Probe("Fail");
         var route = AutopilotRoute.Current;
         Assert.NotNull(route);
@@ -69,7 +72,7 @@ public sealed class AutopilotLevelTests
             return lapped || fail.Entries > 0;
         }, 60 * 120);
 
-        Assert.True(lapped, $"category {category}: no full lap (waypoint {pilot.CurrentIndex}/{route.Waypoints.Count}, car at {WorldScene.Car.Transform.Position})");
+        Assert.True(lapped, $"mode {mode}, category {category}: no full lap (waypoint {pilot.CurrentIndex}/{route.Waypoints.Count}, car at {WorldScene.Car.Transform.Position})");
         Assert.Equal(0, fail.Entries);
         Assert.True(Vector3Distance(WorldScene.Car.Transform.Position) < 40f, "after the lap the car is back near the start");
     }
