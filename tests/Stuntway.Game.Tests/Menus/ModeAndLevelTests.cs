@@ -60,6 +60,37 @@ public class ModeAndLevelTests
     }
 
     [Fact]
+    public void LevelPanel_ButtonPerLevelFile_WinningEachInTurnOpensThemToTheLast()
+    {
+        using var app = BootSettled();
+        int count = LevelLibrary.Count(GameplayWorld.ContentDir);
+        Assert.Equal(Directory.GetFiles(Path.Combine(GameplayWorld.ContentDir, "levels"), "*.json").Length, count);
+        Assert.Equal(count, Levels.levelButtons.Length);
+        Click(app, "Mainmenu/MainMenuPanel/PlayButton");
+        Settle(app);
+        Click(app, "Mainmenu/ModePanel/Mode0");
+        Settle(app);
+
+        // A win stores the next level as open (as the win sequence does): one level at a time, each opens the next.
+        var data = DataController.instance!;
+        for (int won = 0; won < count - 1; won++)
+        {
+            data.SetUnlockLevel(won);
+            Levels.UnlockingLevel();
+            Assert.True(Levels.levelButtons[won + 1].Interactable, $"winning level {won + 1} opens level {won + 2}");
+            if (won + 2 < count) Assert.False(Levels.levelButtons[won + 2].Interactable, $"level {won + 3} stays locked");
+            Assert.Equal(won + 1, DataController.LastUnlockedLevel);
+        }
+
+        // The scroll bar brings the last button into view, and it starts that level.
+        Levels._levelSlider!.Value = 1f;
+        app.RunFrames(1);
+        Click(app, $"Mainmenu/LevelPanel/Background/Viewport/LevelList/Level{count}");
+        Assert.Equal(count - 1, ApplicationController.SelectedLevel);
+        Assert.Equal(3, Stack.currentpanelIndex);
+    }
+
+    [Fact]
     public void UnlockingLevel_NoButtons_LeavesStoredValuesAlone()
     {
         using var app = BootSettled();
