@@ -82,6 +82,8 @@ public sealed class GameController : Behaviour
     private bool _won;
     private bool _started;
     private bool _inBackground;
+    private bool _pausedInBackground; // the run was paused by going to the background (a full-screen advert)
+    private bool _leaving;            // Restart, Home or Next is loading another scene
 
     static GameController() => Live.ResetOnBoot(() =>
     {
@@ -167,7 +169,7 @@ public sealed class GameController : Behaviour
 
     /// <summary>Whether the pause button and keys may pause now: only a run of this scene that is live.
     /// The status alone would not do, as it carries over from the last scene until this run starts.</summary>
-    public bool CanPause => _started && _gameStatus == GameStatus.INGAME;
+    public bool CanPause => _started && !_leaving && _gameStatus == GameStatus.INGAME;
 
     /// <summary>Whether the pause keys may resume now: a run of this scene that is paused.</summary>
     public bool CanResume => _started && _gameStatus == GameStatus.PAUSED;
@@ -198,6 +200,7 @@ public sealed class GameController : Behaviour
     public void GameResumed()
     {
         if (_gameStatus != GameStatus.PAUSED) return;
+        _pausedInBackground = false;
         Time.TimeScale = RunClock.Speed;
         _gameStatus = GameStatus.INGAME;
         gameResumed?.Invoke();
@@ -287,15 +290,26 @@ public sealed class GameController : Behaviour
     /// screen's timed bar runs.</summary>
     private void LeavePause()
     {
+        // A run being left is not paused again (by the interstitial shown on the way, say).
+        _leaving = true;
+        _pausedInBackground = false;
         if (Time.TimeScale == 0f && _gameStatus == GameStatus.PAUSED) Time.TimeScale = RunClock.Speed;
     }
 
     protected override void OnAppPause(bool paused)
     {
         _inBackground = paused;
-        if (paused && CanPause) GamePaused();
-        // A closing advert gives the clock back the speed it had when it opened; the run it paused
-        // stays stopped until the player resumes it.
-        else if (!paused && CanResume) Time.TimeScale = 0f;
+        if (paused && CanPause)
+        {
+            GamePaused();
+            _pausedInBackground = true;
+        }
+        else if (!paused && _pausedInBackground)
+        {
+            _pausedInBackground = false;
+            // A closing advert gives the clock back the speed it had when it opened; the run it paused
+            // stays stopped until the player resumes it.
+            if (CanResume) Time.TimeScale = 0f;
+        }
     }
 }

@@ -34,7 +34,7 @@ public static partial class GameplayScene
         canvas.Navigation = false;
         hud.gamePlayCanvas = canvas.GameObject;
         var t = canvas.Transform;
-        hud.speedVolume = BuildSpeedEffect(t);
+        hud.speedVolume = BuildSpeedEffect(all.Transform);
 
         // Title and run timer, top centre.
         var top = UiFactory.Image(t, "TitlePill", new Vector2(520, 132), Pill, 24f);
