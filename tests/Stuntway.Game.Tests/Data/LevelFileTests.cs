@@ -57,8 +57,15 @@ public sealed class LevelFileTests : IDisposable
     // A field the type needs, missing; one it does not take, given.
     [InlineData("""{ "type": "ramp", "length": 10 }""", "piece 0 (ramp)", "\"rise\" is missing")]
     [InlineData("""{ "type": "checkpoint", "length": 10 }""", "piece 0 (checkpoint)", "\"length\" is not used")]
+    // A loop: its radius needed and in range, its exit beside its entry, its fields on it alone.
+    [InlineData("""{ "type": "loop" }""", "piece 0 (loop)", "\"radius\" is missing")]
+    [InlineData("""{ "type": "loop", "radius": 30 }""", "piece 0 (loop)", "\"radius\" has the bad value 30")]
+    [InlineData("""{ "type": "loop", "radius": 10, "shift": 8 }""", "piece 0 (loop)", "\"shift\" has the bad value 8")]
+    [InlineData("""{ "type": "loop", "radius": 10, "shift": -12.5 }""", "piece 0 (loop)", "\"shift\" has the bad value -12.5")]
+    [InlineData("""{ "type": "loop", "radius": 10, "length": 10 }""", "piece 0 (loop)", "\"length\" is not used")]
+    [InlineData("""{ "type": "straight", "length": 10, "shift": 14 }""", "piece 0 (straight)", "\"shift\" is not used")]
     // No such type.
-    [InlineData("""{ "type": "loop", "length": 10 }""", "piece 0", "\"type\" has the bad value \"loop\"")]
+    [InlineData("""{ "type": "corkscrew", "length": 10 }""", "piece 0", "\"type\" has the bad value \"corkscrew\"")]
     // The piece's required type left out.
     [InlineData("""{ "length": 10 }""", "piece 0", "field \"type\" is missing")]
     public void Load_BadPiece_RefusedWithOneLineNamingFilePieceAndField(string piece, string wherePart, string fieldPart)
