@@ -8,6 +8,8 @@ public sealed class LevelContent : Component
 {
     public LevelFile? Level;
 
-    /// <summary>The file of the level placed in the loaded scenes, or null (free drive, no level).</summary>
-    public static LevelFile? Placed => LevelManager.instance?.PlacedLevel?.GetComponent<LevelContent>()?.Level;
+    /// <summary>The file of the level placed in the loaded scenes; in a free mode, where no level is
+    /// placed, the file of its arena; null when there is neither.</summary>
+    public static LevelFile? Placed => LevelManager.instance?.PlacedLevel?.GetComponent<LevelContent>()?.Level
+                                       ?? GameObject.FindObjectOfType<LevelContent>()?.Level;
 }

@@ -91,6 +91,8 @@ public sealed class LevelSetupTests
         Assert.True(slots.Count(s => s.Kind == PieceType.Booster) >= boosters, $"{name}: boosters");
         Assert.True(slots.Count(s => s.Kind == PieceType.AirTime) >= flips, $"{name}: flip volumes");
         Assert.True(arena.GameObject.GetComponent<AutopilotRoute>()!.Loop, $"{name}: a closed circuit");
+        // Its file gives the scenery scene its look, as a placed level's does.
+        Assert.Equal(name, LevelContent.Placed?.name);
         // The car starts on this arena's own road.
         app.RunSeconds(1.5);
         Assert.True(GameplayApp.Spawner.currentVehicleController!.IsGrounded, $"the car stands on {name}");
