@@ -11,13 +11,13 @@ namespace Stuntway.Game.Gameplay;
 // and the speed reads 0.
 public sealed partial class InGameController
 {
-    /// <summary>Drift bar lost per frame after a drift ends.</summary>
+    /// <summary>Drift bar lost per step (1/60 s) after a drift ends.</summary>
     public const float DriftDecay = 0.005f;
 
-    /// <summary>Air-time bar lost per frame after a landing.</summary>
+    /// <summary>Air-time bar lost per step (1/60 s) after a landing.</summary>
     public const float JumpDecay = 0.01f;
 
-    /// <summary>Airborne frames (more than this) that arm the air-time meter.</summary>
+    /// <summary>Airborne steps of 1/60 s (more than this) that arm the air-time meter.</summary>
     public const int JumpArmFrames = 35;
 
     /// <summary>The combo window: a new drift or take-off counts while the bar lies strictly inside it.</summary>
@@ -89,7 +89,7 @@ public sealed partial class InGameController
     private const int SpeedLabelLength = 11;
 
     /// <summary>One step (1/60 s) of the drift and air-time meters, given the car's drifting and on-the-ground
-    /// flags for this frame.</summary>
+    /// flags for this step.</summary>
     public void StepMeters(bool drifting, bool grounded)
     {
         StepDrift(drifting);
@@ -168,10 +168,10 @@ public sealed partial class InGameController
         }
     }
 
-    // The meters' numbers change every frame of a drift or a flight: they are formatted on the stack
+    // The meters' numbers change every step of a drift or a flight: they are formatted on the stack
     // and handed to the labels as characters, reading exactly as the numbers' own invariant text.
 
-    /// <summary>A meter's count: the frames counted, "50".</summary>
+    /// <summary>A meter's count: the steps counted, "50".</summary>
     private static void ShowCount(Text label, float count)
     {
         Span<char> chars = stackalloc char[32];

@@ -72,7 +72,7 @@ public sealed partial class InGameController : Behaviour
     /// <summary>The drift meter's decaying bar (0 to 1), which is also the combo window.</summary>
     public Slider? driftComboSlider;
 
-    /// <summary>Frames spent drifting in the current drift chain.</summary>
+    /// <summary>Steps of 1/60 s of game time spent drifting in the current drift chain.</summary>
     public float driftValue;
 
     /// <summary>Drift combo count.</summary>
@@ -93,7 +93,7 @@ public sealed partial class InGameController : Behaviour
     /// <summary>The air-time meter's decaying bar (0 to 1), which is also the combo window.</summary>
     public Slider? jumpComboSlider;
 
-    /// <summary>Air-time amount in frames.</summary>
+    /// <summary>Air-time amount in steps of 1/60 s of game time.</summary>
     public float jumpValue;
 
     /// <summary>Air-time combo count.</summary>
@@ -102,7 +102,7 @@ public sealed partial class InGameController : Behaviour
     /// <summary>The air-time meter is idle.</summary>
     public bool IsJumpEnded = true;
 
-    /// <summary>The air-time meter is armed (after more than 35 airborne frames).</summary>
+    /// <summary>The air-time meter is armed (after more than 35 airborne steps of 1/60 s).</summary>
     public bool canCheckJumpMode;
 
     /// <summary>Kept for the layout; no code reads it.</summary>

@@ -50,11 +50,13 @@ public sealed class PlayerCollisions : Behaviour
         vehicleRb = GetComponent<Rigidbody>();
     }
 
-    /// <summary>Takes control away and stops the car dead. Its spin stops too, so a car that tumbled
-    /// off the track is put back level rather than still turning over.</summary>
+    /// <summary>Takes control away and stops the car dead. Its spin stops too, a scripted stunt
+    /// rotation included, so a car that tumbled off the track is put back level rather than still
+    /// turning over.</summary>
     public void StopVehicle()
     {
         if (vehicleController is not null) vehicleController.CanControl = false;
+        GetComponent<PlayerRotationsController>()?.StopRotation();
         if (vehicleRb is not null)
         {
             vehicleRb.Velocity = System.Numerics.Vector3.Zero;

@@ -7,7 +7,8 @@ namespace Stuntway.Game.Track;
 /// <summary>
 /// Turns a level file into a level: the track kit's meshes, colliders and tagged trigger volumes, the
 /// start point, the checkpoint controller with the respawn points in track order (each a child of
-/// its checkpoint volume), the stunt volumes' boosters, rotations and cameras, and the autopilot's route along the track.
+/// its checkpoint volume), the stunt volumes' boosters, rotations and cameras, and the autopilot's
+/// route along the track.
 /// </summary>
 public static class LevelBuilder
 {

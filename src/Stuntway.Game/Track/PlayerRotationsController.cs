@@ -102,6 +102,13 @@ public sealed class PlayerRotationsController : Behaviour
         _spinElapsed = 0f;
     }
 
+    /// <summary>Stops a rotation where it is (the car was caught by a fail volume and is put back).</summary>
+    public void StopRotation()
+    {
+        rotateAnimation?.Kill();
+        if (_spinning) EndSpin();
+    }
+
     private void EndSpin()
     {
         _spinning = false;

@@ -23,7 +23,7 @@ public static class StuntSetup
 
     /// <summary>Where a stunt camera stands when the level gives no place: beside and above the road,
     /// a little ahead of the piece's start (right, up, forward, metres).</summary>
-    public static readonly Vector3 DefaultCamera = new(10f, 4.5f, 10f);
+    public static readonly Vector3 DefaultCamera = new(12f, 5f, 12f);
 
     /// <summary>How far the stunt camera lags behind its place beside the car, seconds: the car runs
     /// past it and it swings round after the car.</summary>
