@@ -35,7 +35,7 @@ public static class CutsceneBuilder
         if (level.cutscenes is { Length: > 0 } cutscenes)
         {
             var parent = new GameObject("Cutscenes", root);
-            for (int i = 0; i < cutscenes.Length; i++) players[i] = Cutscene(parent.Transform, cutscenes[i], level, kit, line);
+            for (int i = 0; i < cutscenes.Length; i++) players[i] = Cutscene(parent.Transform, cutscenes[i], kit, line);
             for (int i = 0; i < cutscenes.Length; i++)
                 if (cutscenes[i].play == "volume")
                     Volume(root, $"Cutscene volume {cutscenes[i].name}", line, cutscenes[i].piece!.Value).Cutscene = players[i];
@@ -48,7 +48,7 @@ public static class CutsceneBuilder
         }
     }
 
-    private static CutscenePlayer Cutscene(Transform parent, LevelCutscene c, LevelFile level, TrackKit kit, TrackLine line)
+    private static CutscenePlayer Cutscene(Transform parent, LevelCutscene c, TrackKit kit, TrackLine line)
     {
         var go = new GameObject($"Cutscene {c.name}", parent);
         var camGo = new GameObject($"Cutscene {c.name} camera", go.Transform);
@@ -109,7 +109,7 @@ public static class CutsceneBuilder
         {
             points.AddRange(kit.Waypoints.Select(w => w.Position));
             points.Reverse();
-            points.Add(new Vector3(0, points.Count > 0 ? kit.PieceStarts[0].Centre.Y : 0, LevelBuilder.StartAhead));
+            points.Add(new Vector3(0, kit.PieceStarts[0].Centre.Y, LevelBuilder.StartAhead));
         }
         else
         {
@@ -133,6 +133,8 @@ public static class CutsceneBuilder
             dir.Y = 0;
             dir = dir.LengthSquared() > 1e-4f ? Vector3.Normalize(dir) : Vector3.UnitZ;
             bool last = i == picked.Count - 1;
+            // An opening ends looking the way the car faces, up the first piece.
+            if (last && c.play == "start") dir = kit.PieceStarts[0].Forward;
             // High and to the side over the track; the last key of an opening drops in behind the car.
             var cam = last && c.play == "start"
                 ? p - dir * 9f + Vector3.UnitY * (VehicleBuilder.RestHeight + 3f)

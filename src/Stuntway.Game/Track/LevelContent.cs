@@ -8,8 +8,7 @@ public sealed class LevelContent : Component
 {
     public LevelFile? Level;
 
-    /// <summary>The file of the level placed in the loaded scenes; in a free mode, where no level is
-    /// placed, the file of its arena; null when there is neither.</summary>
-    public static LevelFile? Placed => LevelManager.instance?.PlacedLevel?.GetComponent<LevelContent>()?.Level
-                                       ?? GameObject.FindObjectOfType<LevelContent>()?.Level;
+    /// <summary>The file of the level placed in the loaded scenes (or of the free-drive arena), or null.</summary>
+    public static LevelFile? Placed
+        => (LevelManager.instance?.PlacedLevel?.GetComponent<LevelContent>() ?? GameObject.FindObjectOfType<LevelContent>())?.Level;
 }

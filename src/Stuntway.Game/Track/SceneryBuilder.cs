@@ -34,7 +34,7 @@ public static class SceneryBuilder
     public static Material Glow => _glow ??= new Material("Scenery glow", Color.White) { Unlit = true };
 
     /// <summary>The soft light round lit lamps after dark.</summary>
-    public static Material Halo => _halo ??= new Material("Scenery halo", new Color(1f, 0.9f, 0.62f, 0.2f)) { Unlit = true, Transparent = true };
+    public static Material Halo => _halo ??= new Material("Scenery halo", new Color(1f, 0.82f, 0.45f, 0.34f)) { Unlit = true, Transparent = true };
 
     private enum Layer { Solid, Glow, Halo }
 
@@ -69,10 +69,11 @@ public static class SceneryBuilder
                     Log.Info($"{level.SourceFile}: scenery {i.ToString(CultureInfo.InvariantCulture)} ({item.kind}), prop {k.ToString(CultureInfo.InvariantCulture)}: would stand on the road near ({blocked.X:0}, {blocked.Z:0}); left out");
                     continue;
                 }
+                // A prop's parts all go into the mesh of the area its first foot stands in.
+                var foot = feet[0];
                 foreach (var (layer, mesh, colour, m) in parts)
                 {
-                    var at = Vector3.Transform(Vector3.Zero, m);
-                    var key = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize), layer);
+                    var key = ((int)MathF.Floor(foot.X / CellSize), (int)MathF.Floor(foot.Z / CellSize), layer);
                     if (!cells.TryGetValue(key, out var mb) || mb.VertexCount + mesh.VertexCount > StaticBatcher.MaxVertices)
                     {
                         cells[key] = mb = new MeshBuilder();
@@ -148,11 +149,12 @@ public static class SceneryBuilder
             }
             case "light":
             {
-                float top = h + 7f * s;
+                // The lamp hangs out over the road's edge, so it stays as high above it as an arch.
+                float top = h + Math.Max(7f * s, ArchClearance + 1.6f * s);
                 Add(Layer.Solid, MeshFactory.Cylinder(0.18f * s, top, 6), c.Pole, T(0, top / 2, 0));
                 Add(Layer.Solid, MeshFactory.Box(new Vector3(2.6f * s, 0.2f * s, 0.2f * s)), c.Pole, T(-1.2f * s, top, 0));
                 Add(Layer.Glow, MeshFactory.Box(new Vector3(0.9f * s, 0.25f * s, 0.55f * s)), lampsLit ? c.LampLit : c.Lamp, T(-2.3f * s, top - 0.2f * s, 0));
-                if (lampsLit) Add(Layer.Halo, MeshFactory.Icosphere(1.1f * s, 1), new Color32(255, 255, 255), T(-2.3f * s, top - 0.4f * s, 0));
+                if (lampsLit) Add(Layer.Halo, MeshFactory.Icosphere(1.1f * s, 1), new Color32(255, 255, 255), T(-2.3f * s, top - 0.3f * s, 0));
                 break;
             }
             case "tree":
