@@ -158,7 +158,7 @@ public sealed record LevelFile
         if (l.difficulty is { } d && d is < 1 or > 10) return Bad(f, "difficulty", d, "1 to 10");
         if (loop && Walk(l) is var (end, heading) && (new Vector2(end.X, end.Z).Length() > 0.5f || MathF.Abs(MathF.IEEERemainder(heading, 360f)) > 0.5f))
             return $"{f}: field \"pieces\" ends at ({Num(end.X)}, {Num(end.Z)}) heading {Num(heading)}: a loop must end where it starts, heading the same way";
-        return CheckHeights(l);
+        return CheckHeights(l) ?? RoadCrossing.Find(l, loop);
     }
 
     /// <summary>Where the chain of pieces ends: the road's centre (x, z; y is the height) and its

@@ -29,10 +29,18 @@ public sealed class LoopHold : Behaviour, IVehicleGuide
     /// <summary>Seconds the drop's fail volume stays open.</summary>
     private const float DropOpen = 3f;
 
+    /// <summary>Least room between the car's body and the road, metres: on a tight loop a long car's
+    /// ends would scrape the road curving up in front of and behind it.</summary>
+    private const float BodyClearance = 0.05f;
+
     private sealed class Ride
     {
         public float Angle, Offset;
         public Vector3 Tangent, Up;
+        /// <summary>Speed off the road added last step to keep the body clear, m/s: a nudge, taken back.</summary>
+        public float Lifted;
+        /// <summary>The corners of the car's body boxes, in the car's own frame.</summary>
+        public Vector3[] Corners = Array.Empty<Vector3>();
     }
 
     // Made when first needed, never in the level's template (a copy would share them).
@@ -98,6 +106,9 @@ public sealed class LoopHold : Behaviour, IVehicleGuide
             Offset = Math.Clamp(offset, -(HalfWidth - 1.4f), HalfWidth - 1.4f),
             Tangent = Path.Tangent(angle),
             Up = Path.Up(angle),
+            Corners = car.GameObject.GetComponents<BoxCollider>().Where(b => !b.IsTrigger)
+                .SelectMany(b => new[] { -1f, 1f }.SelectMany(x => new[] { -1f, 1f }.SelectMany(y => new[] { -1f, 1f }.Select(z => b.Center + b.Size * new Vector3(x, y, z) / 2))))
+                .ToArray(),
         };
         car.Guide = this;
     }
@@ -143,6 +154,17 @@ public sealed class LoopHold : Behaviour, IVehicleGuide
         float sideways = (ride.Offset * (1f - a / LoopPath.FullTurn) - offset) * 4f;
         // The car's weight presses it onto the road wherever it faces, in place of gravity's pull off it.
         var press = (-gravity.Length() - pull) * dt * up;
+        // Kept off the road by its body's ends: whatever part of it reaches past the road is lifted back.
+        float reach = 0;
+        foreach (var c in ride.Corners)
+        {
+            var l = Path.Local(pos + Vector3.Transform(c, rb.Rotation));
+            reach = MathF.Max(reach, MathF.Sqrt(l.Z * l.Z + (Path.Radius - l.Y) * (Path.Radius - l.Y)));
+        }
+        float lift = MathF.Max(0f, reach - (Path.Radius - BodyClearance)) / dt;
+        float own = off - ride.Lifted;
+        off = MathF.Max(own, MathF.Min(lift, 10f));
+        ride.Lifted = off - own;
         rb.Velocity = tangent * along + normal * off + across * sideways + press;
 
         // Turned with the road: the loop's own turn, and a firm pull back to the road's frame.

@@ -81,6 +81,35 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Theory]
+    // A flat figure of eight: the last straight runs back over the first at the same height.
+    [InlineData("""{ "type": "straight", "length": 100 }, { "type": "curve", "angle": 180, "radius": 30 }, { "type": "curve", "angle": 90, "radius": 30 }, { "type": "checkpoint" }, { "type": "straight", "length": 100 }""",
+                "piece 4 (straight): field \"length\" takes the road over piece 0 (straight)")]
+    // Turned the other way in two curves: the curve's own angle brings it back over the start.
+    [InlineData("""{ "type": "straight", "length": 100 }, { "type": "curve", "angle": -180, "radius": 20 }, { "type": "curve", "angle": -90, "radius": 20 }, { "type": "straight", "length": 60 }""",
+                "piece 3 (straight): field \"length\" takes the road over piece 0 (straight)")]
+    // A loop laid back onto the road it came from: its lanes run over the first straight.
+    [InlineData("""{ "type": "straight", "length": 60 }, { "type": "curve", "angle": 180, "radius": 12 }, { "type": "straight", "length": 40 }, { "type": "loop", "radius": 5, "shift": 14 }, { "type": "straight", "length": 20 }""",
+                "over piece 0 (straight)")]
+    // The figure of eight climbing over itself with room to spare is a bridge, not a crossing.
+    [InlineData("""{ "type": "straight", "length": 100 }, { "type": "ramp", "length": 40, "rise": 10 }, { "type": "curve", "angle": 180, "radius": 30 }, { "type": "curve", "angle": 90, "radius": 30 }, { "type": "straight", "length": 100 }""", null)]
+    // A loop's climb and descent pass over its own entry and exit: no crossing.
+    [InlineData("""{ "type": "straight", "length": 60 }, { "type": "loop", "radius": 5 }, { "type": "straight", "length": 60 }""", null)]
+    public void Load_RoadOverItself_RefusedNamingBothPiecesAndTheField(string pieces, string? expected)
+    {
+        var path = Write($$"""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ {{pieces}}, { "type": "finish" } ] }""");
+        var level = LevelFile.Load(path, out var error);
+        if (expected is null)
+        {
+            Assert.True(level is not null, error);
+            return;
+        }
+        Assert.Null(level);
+        Assert.DoesNotContain('\n', error!);
+        Assert.Contains("levels/07.json", error);
+        Assert.Contains(expected, error);
+    }
+
+    [Theory]
     [InlineData("""{ "name": "T", "height": 500, "roadWidth": 12, "pieces": [ { "type": "finish" } ] }""", "\"height\" has the bad value 500")]
     [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ { "type": "straight", "length": 9 } ] }""", "0 finish pieces")]
     [InlineData("""{ "name": "T", "height": 12, "pieces": [ { "type": "finish" } ] }""", "field \"roadWidth\" is missing")]

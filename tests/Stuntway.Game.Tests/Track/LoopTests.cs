@@ -14,15 +14,32 @@ public sealed class LoopTests
     /// <summary>The loop of the fixture level (its fourth piece).</summary>
     private static LoopHold Loop() => Assert.Single(GameObject.FindObjectsOfType<LoopHold>());
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void Autopilot_FirstCarOfEachCategory_GoesRoundTheLoopOnItsWheels(int category)
+    /// <summary>The fixture level with its loop's radius and shift changed, in a new file.</summary>
+    private static string FixtureWith(float radius, float? shift)
     {
-        using var app = WorldScene.Boot(() => WorldScene.SelectCar(category, 0), 0, WorldScene.ContentWith(Fixture));
+        var text = File.ReadAllText(Fixture).Replace("\"radius\": 10", FormattableString.Invariant($"\"radius\": {radius}{(shift is { } s ? $", \"shift\": {s}" : "")}"), StringComparison.Ordinal);
+        var path = Path.Combine(Path.GetTempPath(), $"stuntway-loop-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Theory]
+    // car class, loop radius, shift (0: the default)
+    [InlineData(0, 10f, 0f)]
+    [InlineData(1, 10f, 0f)]
+    [InlineData(2, 10f, 0f)]
+    [InlineData(3, 10f, 0f)]
+    [InlineData(4, 10f, 0f)]
+    // The smallest and the largest loops, the slowest and the fastest cars, either side.
+    [InlineData(0, 5f, 0f)]
+    [InlineData(4, 5f, -14f)]
+    [InlineData(0, 20f, -30f)]
+    [InlineData(4, 20f, 0f)]
+    public void Autopilot_FirstCarOfEachCategory_GoesRoundTheLoopOnItsWheels(int category, float radius, float shift)
+    {
+        var file = FixtureWith(radius, shift == 0 ? null : shift);
+        using var app = WorldScene.Boot(() => WorldScene.SelectCar(category, 0), 0, WorldScene.ContentWith(file));
+        File.Delete(file);
         var finish = WorldScene.Probe("Finish");
         var fail = WorldScene.Probe("Fail");
         var car = WorldScene.Car;
@@ -47,7 +64,7 @@ public sealed class LoopTests
         }, 60 * 60);
 
         Assert.True(held, $"category {category}: the loop never took the car on (car at {car.Transform.Position})");
-        Assert.True(upsideDown, "the car went over the top upside down");
+        Assert.True(upsideDown, $"the car went over the top upside down (least up along the road {lowestUp:0.00})");
         Assert.True(lowestUp > 0.8f, $"the car stayed on its wheels round the loop (least up along the road's {lowestUp:0.00})");
         Assert.Equal(0, fail.Entries);
         Assert.True(finish.Entries > 0, $"category {category}: no finish after the loop (car at {car.Transform.Position}, {car.SpeedKmh:0} km/h)");
