@@ -63,6 +63,7 @@ internal sealed class AppScriptServices(EngineHost host) : IScriptServices
             w.WriteEndObject();
             w.WriteNumber("coins", Prefs.GetInt(DataController.CoinsKey));
             WriteRun(w);
+            w.WriteString("camera", Stuntway.Game.Track.CameraInUse.Current);
             WriteActiveCar(w);
             w.WriteStartArray("clickable");
             foreach (var c in rt.GetModule<UiModule>().ClickableWidgets()) w.WriteStringValue(c.Path);
@@ -121,6 +122,14 @@ internal sealed class AppScriptServices(EngineHost host) : IScriptServices
         w.WriteNumber("speedKmh", Math.Round(car.SpeedKmh, 2));
         w.WriteBoolean("grounded", car.IsGrounded);
         w.WriteBoolean("drifting", car.IsDrifting);
+        // Which way the roof faces (a flip shows it turning) and the last trigger volume it entered.
+        var up = car.Transform.Up;
+        w.WriteStartArray("up");
+        w.WriteNumberValue(Math.Round(up.X, 3));
+        w.WriteNumberValue(Math.Round(up.Y, 3));
+        w.WriteNumberValue(Math.Round(up.Z, 3));
+        w.WriteEndArray();
+        w.WriteString("lastVolume", car.GetComponent<PlayerCollisions>()?.lastVolume ?? "");
         w.WriteEndObject();
     }
 

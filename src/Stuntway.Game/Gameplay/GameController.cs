@@ -82,7 +82,8 @@ public sealed class GameController : Behaviour
     private bool _won;
     private bool _started;
     private bool _inBackground;
-    private float _pausedTimeScale = 1f;
+    private bool _pausedInBackground; // the run was paused by going to the background (a full-screen advert)
+    private bool _leaving;            // Restart, Home or Next is loading another scene
 
     static GameController() => Live.ResetOnBoot(() =>
     {
@@ -155,14 +156,20 @@ public sealed class GameController : Behaviour
     {
         _started = true;
         _gameStatus = GameStatus.INGAME;
+        // The car has waited at the start with its controls off (keys held early move nothing).
+        var car = InventoryManager.instance?.currentVehicleController;
+        if (car.IsAlive()) car!.CanControl = true;
         gameStarted?.Invoke();
         // The start came while the window was minimised: the run waits, paused, for the player.
         if (_inBackground) GamePaused();
     }
 
+    /// <summary>Whether this scene's run has started (its status may have carried over from the last scene).</summary>
+    public bool HasStarted => _started;
+
     /// <summary>Whether the pause button and keys may pause now: only a run of this scene that is live.
     /// The status alone would not do, as it carries over from the last scene until this run starts.</summary>
-    public bool CanPause => _started && _gameStatus == GameStatus.INGAME;
+    public bool CanPause => _started && !_leaving && _gameStatus == GameStatus.INGAME;
 
     /// <summary>Whether the pause keys may resume now: a run of this scene that is paused.</summary>
     public bool CanResume => _started && _gameStatus == GameStatus.PAUSED;
@@ -173,15 +180,11 @@ public sealed class GameController : Behaviour
         if (CanPause) GamePaused();
     }
 
-    /// <summary>Pauses the run: the game clock stops (the time scale found is kept for the resume) and
-    /// the pause panel shows. Repeats in full when already paused.</summary>
+    /// <summary>Pauses the run: the game clock stops (the resume gives it the run's speed back, see
+    /// <see cref="RunClock"/>) and the pause panel shows. Repeats in full when already paused.</summary>
     public void GamePaused()
     {
-        if (_gameStatus != GameStatus.PAUSED)
-        {
-            _pausedTimeScale = Time.TimeScale;
-            Time.TimeScale = 0f;
-        }
+        Time.TimeScale = 0f;
         _gameStatus = GameStatus.PAUSED;
         gamePaused?.Invoke();
         var ads = AdsCall.Instance;
@@ -197,7 +200,8 @@ public sealed class GameController : Behaviour
     public void GameResumed()
     {
         if (_gameStatus != GameStatus.PAUSED) return;
-        Time.TimeScale = _pausedTimeScale;
+        _pausedInBackground = false;
+        Time.TimeScale = RunClock.Speed;
         _gameStatus = GameStatus.INGAME;
         gameResumed?.Invoke();
         var ads = AdsCall.Instance;
@@ -286,12 +290,26 @@ public sealed class GameController : Behaviour
     /// screen's timed bar runs.</summary>
     private void LeavePause()
     {
-        if (Time.TimeScale == 0f && _gameStatus == GameStatus.PAUSED) Time.TimeScale = _pausedTimeScale;
+        // A run being left is not paused again (by the interstitial shown on the way, say).
+        _leaving = true;
+        _pausedInBackground = false;
+        if (Time.TimeScale == 0f && _gameStatus == GameStatus.PAUSED) Time.TimeScale = RunClock.Speed;
     }
 
     protected override void OnAppPause(bool paused)
     {
         _inBackground = paused;
-        if (paused && CanPause) GamePaused();
+        if (paused && CanPause)
+        {
+            GamePaused();
+            _pausedInBackground = true;
+        }
+        else if (!paused && _pausedInBackground)
+        {
+            _pausedInBackground = false;
+            // A closing advert gives the clock back the speed it had when it opened; the run it paused
+            // stays stopped until the player resumes it.
+            if (CanResume) Time.TimeScale = 0f;
+        }
     }
 }

@@ -6,7 +6,9 @@ using Stuntway.Engine.Vehicles;
 namespace Stuntway.Game.Gameplay;
 
 // The per-frame part of the HUD: speed, and the drift and air-time meters with their combos. The
-// meters count frames, whatever the run status, so their amounts depend on the frame rate.
+// meters count steps of 1/60 s of game time (a frame of the 60 frames a second they were made for),
+// whatever the frame rate, from the scene's opening until the run ends; then the HUD stops counting
+// and the speed reads 0.
 public sealed partial class InGameController
 {
     /// <summary>Drift bar lost per frame after a drift ends.</summary>
@@ -21,26 +23,53 @@ public sealed partial class InGameController
     /// <summary>The combo window: a new drift or take-off counts while the bar lies strictly inside it.</summary>
     public const float ComboWindowLow = 0.3f, ComboWindowHigh = 0.85f;
 
+    /// <summary>The meters' step: 1/60 s of game time.</summary>
+    public const float MeterStep = 1f / 60f;
+
     private int _shownKmh = int.MinValue;
+    private float _meterTime; // game time not yet counted by the meters, seconds
 
     protected override void OnUpdate()
     {
+        if (RunOver)
+        {
+            ShowSpeed(0);
+            return;
+        }
         if (_inventoryManager is not null && VehicleSettings.IsAvailable)
         {
             var vc = _inventoryManager.currentVehicleController;
             if (!vc.IsAlive()) return;
-            // The label changes only with the whole km/h, so it is rebuilt only then.
-            int kmh = (int)vc!.SpeedKmh;
-            if (speedText is not null && kmh != _shownKmh)
-            {
-                Span<char> chars = stackalloc char[SpeedLabelLength];
-                speedText.SetChars(chars[..SpeedLabel(kmh, chars)]);
-                _shownKmh = kmh;
-            }
+            ShowSpeed((int)vc!.SpeedKmh);
         }
         var active = VehicleController.Active;
         if (active is null) return;
-        StepMeters(active.IsDrifting, active.IsGrounded);
+        AdvanceMeters(Time.DeltaTime, active.IsDrifting, active.IsGrounded);
+    }
+
+    /// <summary>Whether this scene's run has ended (won, or the last life lost): the HUD stops counting.</summary>
+    private static bool RunOver => GameController.gameStatus == GameStatus.GAMEOVER && GameController.instance is { HasStarted: true };
+
+    private void ShowSpeed(int kmh)
+    {
+        // The label changes only with the whole km/h, so it is rebuilt only then.
+        if (speedText is null || kmh == _shownKmh) return;
+        Span<char> chars = stackalloc char[SpeedLabelLength];
+        speedText.SetChars(chars[..SpeedLabel(kmh, chars)]);
+        _shownKmh = kmh;
+    }
+
+    /// <summary>Lets <paramref name="seconds"/> of game time pass on the meters: one
+    /// <see cref="StepMeters"/> for every whole <see cref="MeterStep"/>, the rest kept for later.</summary>
+    public void AdvanceMeters(float seconds, bool drifting, bool grounded)
+    {
+        _meterTime += seconds;
+        // A hair under a whole step counts: sums of frame steps land a little off the step.
+        while (_meterTime >= MeterStep - 1e-6f)
+        {
+            _meterTime -= MeterStep;
+            StepMeters(drifting, grounded);
+        }
     }
 
     /// <summary>The speed label: km/h truncated toward zero (87.9 reads 87).</summary>
@@ -59,7 +88,7 @@ public sealed partial class InGameController
 
     private const int SpeedLabelLength = 11;
 
-    /// <summary>One frame of the drift and air-time meters, given the car's drifting and on-the-ground
+    /// <summary>One step (1/60 s) of the drift and air-time meters, given the car's drifting and on-the-ground
     /// flags for this frame.</summary>
     public void StepMeters(bool drifting, bool grounded)
     {

@@ -83,6 +83,8 @@ public sealed class InventoryManager : Behaviour
     {
         currentSpawnedVehicle = GameObject.Instantiate(vehicle, spawnPosition.Position, spawnPosition.Rotation);
         currentVehicleController = currentSpawnedVehicle.GetComponent<VehicleController>();
+        // The car waits at the start with no control until the run goes live.
+        if (currentVehicleController is not null) currentVehicleController.CanControl = RunGate.Open;
         playerRotationsController = currentSpawnedVehicle.GetComponent<PlayerRotationsController>();
         currentVehicleRb = currentSpawnedVehicle.GetComponent<Rigidbody>();
     }

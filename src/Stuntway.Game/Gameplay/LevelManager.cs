@@ -31,7 +31,7 @@ public sealed class LevelManager : Behaviour
 
     protected override void OnCreate()
     {
-        Time.TimeScale = 1f;
+        RunClock.Reset();
         dataController = DataController.instance;
         if (DataController.lastSelectedGameMode != 0) return;
         if (Levels.Length == 0) return;

@@ -31,6 +31,10 @@ public sealed class PlayerCollisions : Behaviour
     public Routine? hitRoutine;
     public int currentLevel;
 
+    /// <summary>The kind of the last trigger volume the car entered ("booster", "airTime", "stuntCamera",
+    /// or the volume's tag: "Checkpoint", "Finish", "Fail"); empty before the first.</summary>
+    public string lastVolume = "";
+
     /// <summary>The stored handler, or the live one found in the loaded scenes.</summary>
     public static PlayerCollisions? instance => Live.Get(ref _instance);
 
@@ -46,11 +50,13 @@ public sealed class PlayerCollisions : Behaviour
         vehicleRb = GetComponent<Rigidbody>();
     }
 
-    /// <summary>Takes control away and stops the car dead. Its spin stops too, so a car that tumbled
-    /// off the track is put back level rather than still turning over.</summary>
+    /// <summary>Takes control away and stops the car dead. Its spin stops too, a scripted stunt
+    /// rotation included, so a car that tumbled off the track is put back level rather than still
+    /// turning over.</summary>
     public void StopVehicle()
     {
         if (vehicleController is not null) vehicleController.CanControl = false;
+        GetComponent<PlayerRotationsController>()?.StopRotation();
         if (vehicleRb is not null)
         {
             vehicleRb.Velocity = System.Numerics.Vector3.Zero;
@@ -71,6 +77,9 @@ public sealed class PlayerCollisions : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        if (other.IsTrigger) lastVolume = VolumeKind(other);
+        // Before the run starts the car sits at the start and no volume counts.
+        if (!RunGate.Open) return;
         if (other.CompareTag("Fail") && !avoidMultipleCollisions)
         {
             avoidMultipleCollisions = true;
@@ -107,5 +116,14 @@ public sealed class PlayerCollisions : Behaviour
             GameplaySoundController.instance?.playFromPool(AudioLibrary.Checkpoint);
             checkPointController?.IncreaseCheckpointIndex();
         }
+    }
+
+    /// <summary>What a trigger volume is: a stunt slot's kind in the level file's words, else its tag.</summary>
+    public static string VolumeKind(Collider volume)
+    {
+        var slot = volume.GetComponent<Stuntway.Game.Track.TrackSlot>();
+        if (slot is null) return volume.Tag;
+        string kind = slot.Kind.ToString();
+        return char.ToLowerInvariant(kind[0]) + kind[1..];
     }
 }

@@ -28,13 +28,13 @@ public static partial class GameplayScene
         hud.vehicleControllerCamera = driving;
         hud.levelCompleteCamera = complete;
         hud.globalVolume = new GameObject("GlobalVolume", hudGo.Transform);
-        hud.speedVolume = hud.globalVolume.AddComponent<Animator>();
         hud.levelCompleteVehiclePosition = new GameObject("LevelCompleteVehiclePosition", hudGo.Transform).Transform;
 
         var canvas = UiFactory.Canvas("GamePlayCanvas", sortingOrder: 10, parent: all.Transform);
         canvas.Navigation = false;
         hud.gamePlayCanvas = canvas.GameObject;
         var t = canvas.Transform;
+        hud.speedVolume = BuildSpeedEffect(all.Transform);
 
         // Title and run timer, top centre.
         var top = UiFactory.Image(t, "TitlePill", new Vector2(520, 132), Pill, 24f);

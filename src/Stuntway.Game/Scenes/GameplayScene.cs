@@ -23,7 +23,7 @@ public static partial class GameplayScene
         SceneLoader.Ensure();
         AdsSetup.Build();
         // The run's clock starts at normal speed whatever the last scene left (a pause, a stunt view).
-        Time.TimeScale = 1f;
+        RunClock.Reset();
 
         var status = new GameObject("GameController").AddComponent<GameController>();
         new GameObject("LoadEnviroment").AddComponent<LoadEnviroment>();

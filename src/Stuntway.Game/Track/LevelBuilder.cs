@@ -7,7 +7,7 @@ namespace Stuntway.Game.Track;
 /// <summary>
 /// Turns a level file into a level: the track kit's meshes, colliders and tagged trigger volumes, the
 /// start point, the checkpoint controller with the respawn points in track order (each a child of
-/// its checkpoint volume), and the autopilot's route along the track.
+/// its checkpoint volume), the stunt volumes' boosters, rotations and cameras, and the autopilot's route along the track.
 /// </summary>
 public static class LevelBuilder
 {
@@ -20,6 +20,7 @@ public static class LevelBuilder
         var root = template ? GameObject.CreateTemplate(level.name) : new GameObject(level.name);
         var kit = new TrackKit(root.Transform, level.roadWidth);
         kit.Lay(level);
+        StuntSetup.Apply(root, kit.PieceStarts);
 
         var start = new GameObject("StartPoint", root.Transform);
         start.Transform.LocalPosition = new Vector3(0, level.height + TrackKit.RespawnLift, StartAhead);

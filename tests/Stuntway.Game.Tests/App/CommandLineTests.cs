@@ -146,6 +146,29 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Script_GameplayDump_ShowsTheCameraTheCarsUpAndTheLastVolume()
+    {
+        using var dir = new TempDataDir();
+        var script = Path.Combine(dir.Path, "s.txt");
+        File.WriteAllText(script, "wait 2\ndump\nwait 3.5\nautopilot on\nwait 40\ndump\n");
+        var (code, output, err) = Run("--headless", "--scene", "Gameplay", "--level", "0", "--script", script, "--data-dir", dir.Path);
+        Assert.True(code == 0, err);
+        var dumps = output.Split('\n').Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(2, dumps.Count);
+
+        Assert.Equal("driving", dumps[0].GetProperty("camera").GetString());
+        var car = dumps[0].GetProperty("activeCar");
+        var up = car.GetProperty("up").EnumerateArray().Select(e => e.GetDouble()).ToArray();
+        Assert.Equal(3, up.Length);
+        Assert.True(up[1] > 0.99, $"standing on its wheels at the start: {car}");
+        Assert.Equal("", car.GetProperty("lastVolume").GetString());
+
+        Assert.Equal("GAMEOVER", dumps[1].GetProperty("status").GetString());
+        Assert.Equal("orbit", dumps[1].GetProperty("camera").GetString());
+        Assert.Equal("Finish", dumps[1].GetProperty("activeCar").GetProperty("lastVolume").GetString());
+    }
+
+    [Fact]
     public void Script_Autopilot_WithoutACar_FailsNamingTheLine()
     {
         using var dir = new TempDataDir();

@@ -123,4 +123,46 @@ public class MetersTests
         Fly(hud, true, 10);
         Assert.Equal(0f, hud.jumpUI.Alpha);
     }
+
+    /// <summary>A drive of hops, flights and drifts, in seconds: (seconds, drifting, airborne). Every
+    /// part lasts a whole number of frames at each rate tested, so each rate sees the same flags.</summary>
+    private static readonly (float Seconds, bool Drifting, bool Airborne)[] Drive =
+    {
+        (0.4f, false, true), (0.2f, false, false), (0.3f, false, true),  // two hops that arm the air-time meter
+        (0.5f, true, false), (0.8f, false, false), (0.6f, true, true),   // a drift, then a drifting flight in the combo windows
+        (0.4f, false, false), (0.5f, false, true), (4f, false, false),    // a landing, a flight in the window, the fade-out
+    };
+
+    private sealed record Reading(float Drift, int DriftCombo, bool DriftEnded, float Jump, int JumpCombo, bool JumpEnded, bool Armed, string JumpText);
+
+    /// <summary>The meters after each part of <see cref="Drive"/>, fed in frames of 1/<paramref name="fps"/> s.</summary>
+    private static List<Reading> Readings(int fps)
+    {
+        using var app = GameplayFixture.Boot();
+        var hud = Hud(app);
+        var readings = new List<Reading>();
+        foreach (var (seconds, drifting, airborne) in Drive)
+        {
+            int frames = (int)MathF.Round(seconds * fps);
+            for (int i = 0; i < frames; i++) hud.AdvanceMeters(1f / fps, drifting, grounded: !airborne);
+            readings.Add(new Reading(hud.driftValue, hud.driftCombo, hud.IsDriftEnded, hud.jumpValue, hud.jumpCombo, hud.IsJumpEnded,
+                                     hud.canCheckJumpMode, hud.jumpValueText!.Content));
+        }
+        return readings;
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(120)]
+    [InlineData(240)]
+    public void Meters_SameDrive_SameReadingsAtAnyFrameRate(int fps)
+    {
+        var atSixty = Readings(60);
+        // The drive reaches every part of the meters at 60 frames a second: arming, counts and combos.
+        Assert.Contains(atSixty, r => r.Armed && r.Jump > 0);
+        Assert.Contains(atSixty, r => r.JumpCombo > 0);
+        Assert.Contains(atSixty, r => r.DriftCombo > 0);
+        Assert.True(atSixty[^1].DriftEnded && atSixty[^1].JumpEnded, "both meters fade out at the end");
+        Assert.Equal(atSixty, Readings(fps));
+    }
 }
