@@ -104,6 +104,8 @@ public sealed class GameController : Behaviour
         _gameOverController = GameOverController.instance;
         _gameWinController = GameWinController.instance;
         _loadingController = LoadingController.instance;
+        // An opening cut scene holds the schedule: it runs from the moment the player gets the car.
+        while (CutScenesController.HoldingRunStart) yield return Wait.Frame;
         Invoke(nameof(GameStart), StartDelay);
         yield return Wait.Seconds(BannerHideDelay);
         var ads = AdsCall.Instance;
@@ -118,7 +120,7 @@ public sealed class GameController : Behaviour
 
     protected override void OnUpdate()
     {
-        if (_gameStatus != GameStatus.INGAME) return;
+        if (_gameStatus != GameStatus.INGAME || CutScenesController.IsPlaying) return;
         currentTime += Time.DeltaTime;
         time = TimeSpan.FromMilliseconds(Math.Round(currentTime * 1000.0, MidpointRounding.AwayFromZero));
         // The timer changes nearly every frame: its letters are formatted on the stack and handed to

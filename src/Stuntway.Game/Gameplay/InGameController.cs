@@ -187,6 +187,7 @@ public sealed partial class InGameController : Behaviour
     /// <summary>One second in, aims the level-complete camera at the car.</summary>
     public IEnumerator InitializeLevelCompleteCamera()
     {
+        while (CutScenesController.HoldingRunStart) yield return Wait.Frame;
         yield return Wait.Seconds(CameraAimDelay);
         var car = InventoryManager.instance?.currentSpawnedVehicle;
         if (levelCompleteCamera is null || car is null) yield break;
@@ -197,6 +198,7 @@ public sealed partial class InGameController : Behaviour
     /// <summary>Three seconds in, shows the start texts in order.</summary>
     public IEnumerator LetsGo()
     {
+        while (CutScenesController.HoldingRunStart) yield return Wait.Frame;
         yield return Wait.Seconds(LetsGoDelay);
         foreach (var t in letsGoTexts)
             t?.GameObject.SetActive(true);

@@ -9,6 +9,8 @@ public sealed class PauseKeys : Behaviour
     protected override void OnUpdate()
     {
         if (!Input.GetKeyDown(Key.Escape) && !Input.GetButtonDown(GamepadButton.Start)) return;
+        // Escape ends a cut scene; it does not pause the run as well.
+        if (CutScenesController.TakesKeys) return;
         var status = GameController.instance;
         if (status is null) return;
         if (status.CanPause) status.GamePaused();

@@ -34,8 +34,13 @@ public static class EnvriomentScene
         var root = new GameObject("Envrioment");
         var t = root.Transform;
         Props.Daylight(t);
+        // The placed level's look: its sky, fog and sun, its weather and the ground far below.
+        var look = SkyLook.From(LevelContent.Placed?.look);
         var rs = root.GetComponentInChildren<RenderSettings>();
-        if (rs is not null) { rs.FogStart = 140f; rs.FogEnd = 700f; }
+        if (rs is not null) look.ApplyTo(rs);
+        var light = root.GetComponentInChildren<DirectionalLight>();
+        if (light is not null) look.ApplyTo(light);
+        if (look.Weather is "rain" or "snow") Precipitation.Add(t, snow: look.Weather == "snow");
 
         var fail = new GameObject("Fail volume", t) { Tag = "Fail" };
         float depth = FailTopY - (GroundY - 10f);
@@ -48,24 +53,48 @@ public static class EnvriomentScene
         sea.Transform.LocalPosition = new Vector3(0, GroundY, 0);
         var r = sea.AddComponent<MeshRenderer>();
         r.Mesh = MeshFactory.Plane(Extent * 2, Extent * 2, uvPerMetre: 1f / 40f, cells: 60);
-        r.SharedMaterial = Palette.Water;
+        r.SharedMaterial = GroundMaterial(look.Ground);
         r.IsStatic = true;
 
-        // Far mesas round the tracks, for a horizon with depth.
+        // Far mesas round the tracks, for a horizon with depth; over a city, tower blocks.
+        bool city = look.Ground == "city";
         var rock = new MeshBuilder();
         for (int i = 0; i < 18; i++)
         {
             float a = i * MathF.PI * 2 / 18 + 0.2f * (i % 3);
             float dist = 420 + 90 * (i % 4);
-            float h = 40 + 25 * ((i * 7) % 5);
-            float w = 60 + 20 * (i % 3);
+            float h = city ? 90 + 40 * ((i * 7) % 5) : 40 + 25 * ((i * 7) % 5);
+            float w = city ? 30 + 12 * (i % 3) : 60 + 20 * (i % 3);
             var at = new Vector3(MathF.Cos(a) * dist, GroundY + h / 2, MathF.Sin(a) * dist + 300);
             rock.AddMesh(MeshFactory.Box(new Vector3(w, h, w * 0.8f)), Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(at));
         }
         var mesas = new GameObject("Mesas", t);
         var mr = mesas.AddComponent<MeshRenderer>();
         mr.Mesh = rock.Build("Mesas");
-        mr.SharedMaterial = Palette.Sand;
+        mr.SharedMaterial = MesaMaterial(look.Ground);
         mr.IsStatic = true;
     }
+
+    /// <summary>The far ground of each kind; the sea unless the level says otherwise.</summary>
+    private static Material GroundMaterial(string ground) => ground switch
+    {
+        "desert" => new Material("Desert", Color.FromBytes(226, 192, 136)),
+        "snow" => new Material("Snowfield", Color.FromBytes(236, 242, 250)),
+        "grass" => Palette.Grass,
+        // Lava glows: its colour shows whatever the light.
+        "lava" => new Material("Lava", Color.FromBytes(255, 98, 26)) { Unlit = true },
+        "city" => new Material("City", Color.FromBytes(74, 80, 94)),
+        _ => Palette.Water,
+    };
+
+    /// <summary>The far mesas' colour over each ground.</summary>
+    private static Material MesaMaterial(string ground) => ground switch
+    {
+        "desert" => new Material("Red rock", Color.FromBytes(198, 118, 76)),
+        "snow" => new Material("Ice rock", Color.FromBytes(176, 190, 212)),
+        "grass" => new Material("Green hills", Color.FromBytes(120, 146, 94)),
+        "lava" => new Material("Basalt", Color.FromBytes(54, 46, 46)),
+        "city" => new Material("Tower blocks", Color.FromBytes(118, 128, 150)),
+        _ => Palette.Sand,
+    };
 }

@@ -80,7 +80,7 @@ public static partial class GameplayScene
         // Objective box, under the title; shown when an objective is written.
         var objective = UiFactory.Image(t, "ObjectivesParent", new Vector2(900, 80), Pill, 20f);
         objective.RaycastTarget = false;
-        objective.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(900, 80), new Vector2(0, -200));
+        objective.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(900, 80), new Vector2(0, -232));
         hud.objectivesText = UiFactory.Text(objective.Transform, "ObjectivesText", "", 36, new Vector2(860, 70), TextAnchor.MiddleCenter, UiTheme.TextColor, bold: true);
         hud.ObjectivesParent = objective.GameObject;
         objective.GameObject.SetActive(false);

@@ -39,6 +39,7 @@ public static partial class GameplayScene
         BuildWinPanels();
         BuildFailPanel();
         BuildPausePanel();
+        BuildCutScenes();
         LoadingScreen.Build(LoadingScreen.RandomTip());
         new GameObject("PauseKeys").AddComponent<PauseKeys>();
     }

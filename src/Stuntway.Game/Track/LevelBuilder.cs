@@ -18,9 +18,13 @@ public static class LevelBuilder
     public static GameObject Build(LevelFile level, bool template, bool loop = false)
     {
         var root = template ? GameObject.CreateTemplate(level.name) : new GameObject(level.name);
-        var kit = new TrackKit(root.Transform, level.roadWidth);
+        var kit = new TrackKit(root.Transform, level.roadWidth) { Paint = TrackPaint.For(level.look) };
         kit.Lay(level);
         StuntSetup.Apply(root, kit.PieceStarts);
+        root.AddComponent<LevelContent>().Level = level;
+        var line = new TrackLine(kit);
+        SceneryBuilder.Build(root.Transform, level, kit, line, SkyLook.From(level.look).LampsLit);
+        CutsceneBuilder.Build(root.Transform, level, kit, line);
 
         var start = new GameObject("StartPoint", root.Transform);
         start.Transform.LocalPosition = new Vector3(0, level.height + TrackKit.RespawnLift, StartAhead);

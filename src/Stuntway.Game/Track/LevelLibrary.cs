@@ -19,6 +19,12 @@ public static class LevelLibrary
         return levels;
     }
 
+    /// <summary>Plays <paramref name="levels"/> (level 0 first) in place of the files of
+    /// <paramref name="contentDir"/> for the rest of this run of the app: a level file of a test or
+    /// a tool, laid out and cached as the game's own are.</summary>
+    public static void UseLevels(string contentDir, params LevelFile[] levels)
+        => Cache[contentDir] = levels.Select(l => LevelBuilder.Build(l, template: true)).ToArray();
+
     /// <summary>How many level files there are.</summary>
     public static int Count(string contentDir) => Files(contentDir).Length;
 

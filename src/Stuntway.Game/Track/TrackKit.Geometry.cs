@@ -10,12 +10,11 @@ public sealed partial class TrackKit
     /// <summary>The look of a road surface.</summary>
     public enum Surface { Asphalt, Ramp, Bank, Beam }
 
-    private static Material SurfaceMaterial(Surface s) => s switch
+    private Material SurfaceMaterial(Surface s) => s switch
     {
-        Surface.Ramp => Palette.Ramp,
-        Surface.Bank => Palette.Asphalt,
-        Surface.Beam => Palette.Stripe,
-        _ => Palette.Asphalt,
+        Surface.Ramp => Paint.Ramp,
+        Surface.Beam => Paint.Beam,
+        _ => Paint.Road,
     };
 
     /// <summary>Makes a road's surface (drawn and collided), its deck sides and underside (drawn),
@@ -23,6 +22,7 @@ public sealed partial class TrackKit
     private void Road(string name, TrackFrame[] frames, Surface surface, bool rails)
     {
         var go = new GameObject($"{_pieceIndex:00} {name}", _root);
+        Roads.Add((_pieceIndex, frames));
         // The surface: one collider of shared vertices, wound so its faces point up the road's normal.
         var verts = new Vector3[frames.Length * 2];
         var idx = new List<int>();
@@ -64,7 +64,7 @@ public sealed partial class TrackKit
         Ends(skirt, frames[0], -frames[0].Forward);
         Ends(skirt, frames[^1], frames[^1].Forward);
         Draw(go, top.Build(name), SurfaceMaterial(surface));
-        Draw(go, skirt.Build(name + " deck"), Palette.Concrete);
+        Draw(go, skirt.Build(name + " deck"), Paint.Deck);
         if (rails)
         {
             Rail(go, frames, -1);
@@ -103,7 +103,7 @@ public sealed partial class TrackKit
         var c = go.AddComponent<MeshCollider>();
         c.SetMesh(verts.ToArray(), idx.ToArray());
         c.Friction = 0.3f;
-        Draw(go, mb.Build("Rail"), Palette.Barrier);
+        Draw(go, mb.Build("Rail"), Paint.Rail);
     }
 
     /// <summary>The outer and inner foot of a rail at a cross-section.</summary>
@@ -111,6 +111,36 @@ public sealed partial class TrackKit
     {
         var edge = side < 0 ? f.Left : f.RightEdge;
         return (edge, edge - f.Across * side * thick);
+    }
+
+    /// <summary>Bright lines along both edges of a narrow beam, on its top and down its sides, and
+    /// across its far end, so the driver sees where the beam stops; drawn only.</summary>
+    private void BeamEdges(TrackFrame[] frames)
+    {
+        const float line = 0.22f, lift = 0.02f;
+        var mb = new MeshBuilder();
+        for (int i = 0; i + 1 < frames.Length; i++)
+        {
+            var a = frames[i];
+            var b = frames[i + 1];
+            var up = a.Up * lift;
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var ea = (side < 0 ? a.Left : a.RightEdge) + up;
+                var eb = (side < 0 ? b.Left : b.RightEdge) + up;
+                var inward = -a.Across * side * line;
+                mb.AddQuad(ea, eb, eb + inward, ea + inward, a.Up);
+                var outward = a.Across * side * 0.01f;
+                var down = Vector3.UnitY * (DeckDepth * 0.5f);
+                mb.AddQuad(ea + outward, eb + outward, eb + outward - down, ea + outward - down, a.Across * side);
+            }
+        }
+        var end = frames[^1];
+        var back = -end.Forward * line;
+        var lifted = end.Up * lift;
+        mb.AddQuad(end.Left + lifted, end.RightEdge + lifted, end.RightEdge + lifted + back, end.Left + lifted + back, end.Up);
+        var go = new GameObject("Beam edges", _root);
+        Draw(go, mb.Build("Beam edges"), Paint.Edge);
     }
 
     /// <summary>Concrete pillars under the deck, down to the far ground; drawn only, so a falling car
@@ -132,7 +162,7 @@ public sealed partial class TrackKit
         }
         if (mb.VertexCount == 0) return;
         var go = new GameObject("Pillars", _root);
-        Draw(go, mb.Build("Pillars"), Palette.Concrete);
+        Draw(go, mb.Build("Pillars"), Paint.Deck);
     }
 
     /// <summary>A scrolling boost strip on the road.</summary>

@@ -68,7 +68,7 @@ public sealed partial class TrackKit
         var posts = new MeshBuilder();
         posts.AddMesh(MeshFactory.Box(new Vector3(0.6f, 6f, 0.6f)), Matrix4x4.CreateTranslation(-x, 3f, 0));
         posts.AddMesh(MeshFactory.Box(new Vector3(0.6f, 6f, 0.6f)), Matrix4x4.CreateTranslation(x, 3f, 0));
-        Draw(go, posts.Build(name + " posts"), Palette.Concrete);
+        Draw(go, posts.Build(name + " posts"), Paint.Deck);
         var top = new GameObject("Banner", go.Transform);
         top.Transform.LocalPosition = new Vector3(0, 5.4f, 0);
         var r = top.AddComponent<MeshRenderer>();

@@ -33,6 +33,14 @@ public sealed partial class TrackKit
     /// (scenery, cut scenes and scene events are placed from these).</summary>
     public readonly List<TrackFrame> PieceStarts = new();
 
+    /// <summary>The road surfaces laid so far: each piece's index and its cross-sections (scenery
+    /// keeps clear of them).</summary>
+    public readonly List<(int Piece, TrackFrame[] Frames)> Roads = new();
+
+    /// <summary>The materials of the pieces laid from now on; the game's shared ones unless a level
+    /// brings its own palette.</summary>
+    public TrackPaint Paint = TrackPaint.Shared;
+
     /// <summary>The respawn points of the checkpoints laid so far, in track order.</summary>
     public readonly List<Transform> RespawnPoints = new();
 
@@ -152,6 +160,7 @@ public sealed partial class TrackKit
         _halfWidth = width / 2;
         var frames = Line(length, Math.Max(1, (int)MathF.Ceiling(length / 10f)), (_, _) => 0f);
         Road("Beam", frames, Surface.Beam, rails: false);
+        BeamEdges(frames);
         _halfWidth = keep;
         Pillars(frames);
         AddWaypoint(Position);

@@ -57,4 +57,20 @@ public class HudClearanceTests
         Assert.True(banner.X >= card.X && banner.XMax <= card.XMax && banner.Y >= card.Y && banner.YMax <= card.YMax,
             $"{width}x{height}: the level-failed banner ({banner}) stays behind the card ({card}) rather than sticking out of it");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void ObjectiveBox_Written_ClearOfTheTitleAndTimer(int width, int height)
+    {
+        using var app = GameplayFixture.Boot(width: width, height: height);
+        app.RunUntilLive();
+        var hud = InGameController.instance!;
+        hud.WriteObjective("STEER WITH LEFT AND RIGHT");
+        app.RunFrames(2);
+        var objective = hud.ObjectivesParent!.GetComponent<Image>()!.RectTransform.ScreenRect;
+        var title = app.Find("Gameplay/AllCanvases/GamePlayCanvas/TitlePill").GetComponent<Image>()!.RectTransform.ScreenRect;
+        Assert.False(objective.Overlaps(title), $"{width}x{height}: the objective box ({objective}) covers the title and timer ({title})");
+    }
 }

@@ -1,4 +1,5 @@
 using Stuntway.Engine;
+using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Vehicles;
 
 namespace Stuntway.Game.Tests.Gameplay;
@@ -35,5 +36,26 @@ public class SteadyFrameAllocationTests
         Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
         Assert.NotEqual(timerBefore, timer.Content);
         Assert.True(allocated == 0, $"120 steady frames of a run allocated {allocated} bytes on the main thread");
+    }
+
+    [Fact]
+    public void LevelRun_InTheRainWithScenery_SteadyFramesAllocateNothing()
+    {
+        using var app = LevelFixtures.Boot("storm.json");
+        app.RunUntilLive();
+        var rain = GameObject.FindObjectsOfType<Stuntway.Game.Track.Precipitation>().Single();
+        var car = InventoryManager.instance!.currentVehicleController!;
+        AutopilotRoute.Current!.Engage(car);
+        app.RunSeconds(5);
+        GameObject.FindObjectsOfType<VehicleDashboard>().Single().Enabled = false;
+
+        float fallenFrom = rain.Lower!.Position.Y - Camera.Main!.Transform.Position.Y;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        app.RunFrames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(GameStatus.INGAME, GameController.gameStatus);
+        Assert.NotEqual(fallenFrom, rain.Lower.Position.Y - Camera.Main.Transform.Position.Y);
+        Assert.True(allocated == 0, $"120 steady frames of a rainy run allocated {allocated} bytes on the main thread");
     }
 }
