@@ -40,6 +40,7 @@ public static partial class App
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (cl.CheckLevel is not null) return CheckLevelCommand.Run(cl.CheckLevel, cl.CheckCar, stdout);
 
         List<ScriptCommand>? script = null;
         if (cl.ScriptPath is not null)

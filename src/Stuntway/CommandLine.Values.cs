@@ -80,6 +80,13 @@ public sealed partial class CommandLine
         return v;
     }
 
+    private static int CarClass(string option, string v)
+    {
+        if (!int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n > 4)
+            throw new UsageException($"option {option}: expected a car class from 0 (D) to 4 (S), got {v}");
+        return n;
+    }
+
     private static string Folder(string option, string v)
     {
         var full = FullPath(option, v, "a folder name");

@@ -37,6 +37,12 @@ public sealed partial class CommandLine
     public float Step { get; private set; } = 1f / 60f;
     public bool Help { get; private set; }
 
+    /// <summary>The level file to check instead of running the game, if given.</summary>
+    public string? CheckLevel { get; private set; }
+
+    /// <summary>The one car class (0 D to 4 S) the level check drives, if given; else all five.</summary>
+    public int? CheckCar { get; private set; }
+
     public const string Usage = """
         Usage: Stuntway [options]
           --headless            run without a window (fixed step of 1/60 s per frame)
@@ -56,6 +62,10 @@ public sealed partial class CommandLine
           --screenshot FILE     save the window's picture when the run stops
           --bench               print frame-time and allocation figures when the run stops
           --post-processing Q   picture effects: auto (default), off, light or full
+          --check-level FILE    check a level file (report, then drives by the autopilot with the
+                                first car of each class and one with Up held alone), print the
+                                findings and a table of times; exit 0 when it passes, 1 when not
+          --car N               with --check-level, drive only the first car of class N (0 D to 4 S)
           --help                show this text
         """;
 
@@ -92,10 +102,14 @@ public sealed partial class CommandLine
                 case "--screenshot": o.ScreenshotPath = FileToWrite(a, Value()); break;
                 case "--bench": o.Bench = true; break;
                 case "--post-processing": o.PostProcessing = PostProcessingOf(a, Value()); break;
+                case "--check-level": o.CheckLevel = ScriptFile(a, Value()); break;
+                case "--car": o.CheckCar = CarClass(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option: {a}");
             }
         }
+        if (o.CheckCar is not null && o.CheckLevel is null)
+            throw new UsageException("option --car needs --check-level");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new UsageException("option --screenshot needs a window: drop --headless");
         return o;

@@ -185,7 +185,8 @@ public sealed class Autopilot : Component, IVehicleDriver
             if (!Loop && (i == 0 || i == Waypoints.Count - 1)) break;
             var a = Flat(Waypoints[i].Position - Waypoints[Prev(i)].Position);
             var b = Flat(Waypoints[Next(i)].Position - Waypoints[i].Position);
-            if (a.LengthSquared() > 1e-4f && b.LengthSquared() > 1e-4f)
+            // A full-speed waypoint is one the track needs speed over (a jump, a loop): no braking for it.
+            if (!Waypoints[i].FullSpeed && a.LengthSquared() > 1e-4f && b.LengthSquared() > 1e-4f)
             {
                 float turn = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f));
                 if (turn > 0.02f)

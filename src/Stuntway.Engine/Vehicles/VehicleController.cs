@@ -135,6 +135,7 @@ public sealed partial class VehicleController : Component
         float dt = Time.FixedDeltaTime;
         if (dt <= 0) return;
         _lastInput = GatherInput(dt);
+        ApplyGuide(dt, rb);
         DetectImpact(dt, rb, new Frame(rb));
         var frame = new Frame(rb);
         UpdateSteering(dt, frame);

@@ -8,7 +8,7 @@ namespace Stuntway.Game.Data;
 /// <summary>What a track piece is; the names are the file's "type" values.</summary>
 public enum PieceType
 {
-    Straight, Ramp, Curve, Bank, Gap, Beam, Checkpoint, Finish, Booster, AirTime, StuntCamera,
+    Straight, Ramp, Curve, Bank, Gap, Beam, Checkpoint, Finish, Booster, AirTime, StuntCamera, Loop,
 }
 
 /// <summary>One piece of a track chain, as written in a level file. Which fields a piece takes
@@ -22,12 +22,15 @@ public sealed record PieceData
     public float? rise { get; init; }
     /// <summary>Turn, positive to the right (curve, bank).</summary>
     public float? angle { get; init; }
-    /// <summary>Radius of the turn's centre line (curve, bank).</summary>
+    /// <summary>Radius of the turn's centre line (curve, bank), or of a vertical loop.</summary>
     public float? radius { get; init; }
     /// <summary>Bank angle of the road across a banked turn.</summary>
     public float? tilt { get; init; }
     /// <summary>Width of a narrow beam.</summary>
     public float? width { get; init; }
+    /// <summary>Loop: how far sideways its exit leaves from its entry, positive to the right; by
+    /// default the road's width and 2 m to the right, so the exit road passes beside the entry road.</summary>
+    public float? shift { get; init; }
 
     /// <summary>Booster: the speed added by its kick, metres per second.</summary>
     public float? power { get; init; }
@@ -144,6 +147,9 @@ public sealed record LevelFile
             if (type == PieceType.Finish) finishes++;
             var e = CheckPiece(at, type, p);
             if (e is not null) return e;
+            // A loop's exit lane must clear its entry lane, rails and all.
+            if (type == PieceType.Loop && p.shift is { } shift && MathF.Abs(shift) < l.roadWidth + 1f)
+                return Bad(at, "shift", shift, $"at least the road's width and 1 m ({(l.roadWidth + 1f).ToString(CultureInfo.InvariantCulture)}) either way, so the exit road passes beside the entry road");
         }
         if (!loop && finishes != 1) return $"{f}: field \"pieces\" has {finishes} finish pieces: expected exactly one";
         if (loop && finishes != 0) return $"{f}: field \"pieces\" has {finishes} finish pieces: a loop has none";
@@ -152,7 +158,7 @@ public sealed record LevelFile
         if (l.difficulty is { } d && d is < 1 or > 10) return Bad(f, "difficulty", d, "1 to 10");
         if (loop && Walk(l) is var (end, heading) && (new Vector2(end.X, end.Z).Length() > 0.5f || MathF.Abs(MathF.IEEERemainder(heading, 360f)) > 0.5f))
             return $"{f}: field \"pieces\" ends at ({Num(end.X)}, {Num(end.Z)}) heading {Num(heading)}: a loop must end where it starts, heading the same way";
-        return CheckHeights(l);
+        return CheckHeights(l) ?? RoadCrossing.Find(l, loop);
     }
 
     /// <summary>Where the chain of pieces ends: the road's centre (x, z; y is the height) and its
@@ -174,6 +180,9 @@ public sealed record LevelFile
                     break;
                 case PieceType.Ramp or PieceType.Gap:
                     p += fwd * piece.length!.Value + Vector3.UnitY * piece.rise!.Value;
+                    break;
+                case PieceType.Loop:
+                    p += right * TrackKit.LoopShift(piece, l.roadWidth);
                     break;
                 case PieceType.Curve or PieceType.Bank:
                     float a = piece.angle!.Value, r = piece.radius!.Value, sign = MathF.Sign(a);
@@ -226,6 +235,7 @@ public sealed record LevelFile
             PieceType.Gap => new[] { ("length", p.length, 2f, 40f), ("rise", p.rise, -10f, 2f) },
             PieceType.Beam => new[] { ("length", p.length, 4f, 200f), ("width", p.width, 2.5f, 8f) },
             PieceType.Booster or PieceType.AirTime or PieceType.StuntCamera => new[] { ("length", p.length, 2f, 60f) },
+            PieceType.Loop => new[] { ("radius", p.radius, 5f, 20f) },
             _ => Array.Empty<(string, float?, float, float)>(),
         };
         // Fields a type may leave out, with their ranges; the game's defaults stand for them.
@@ -234,6 +244,7 @@ public sealed record LevelFile
             PieceType.Booster => new[] { ("power", p.power, 1f, 60f) },
             PieceType.AirTime => new[] { ("loops", (float?)p.loops, 1f, 4f), ("duration", p.duration, 0.1f, 3f), ("xRotation", p.xRotation, -90f, 90f) },
             PieceType.StuntCamera => new[] { ("duration", p.duration, 0.2f, 6f) },
+            PieceType.Loop => new[] { ("shift", p.shift, -60f, 60f) },
             _ => Array.Empty<(string, float?, float, float)>(),
         };
         foreach (var (name, value, min, max) in wanted)
@@ -243,7 +254,7 @@ public sealed record LevelFile
         }
         foreach (var (name, value, min, max) in optional)
             if (value is not null && !(value >= min && value <= max)) return Bad(at, name, value.Value, $"{min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
-        foreach (var (name, value) in new[] { ("length", p.length), ("rise", p.rise), ("angle", p.angle), ("radius", p.radius), ("tilt", p.tilt), ("width", p.width),
+        foreach (var (name, value) in new[] { ("length", p.length), ("rise", p.rise), ("angle", p.angle), ("radius", p.radius), ("tilt", p.tilt), ("width", p.width), ("shift", p.shift),
                                               ("power", p.power), ("loops", (float?)p.loops), ("duration", p.duration), ("xRotation", p.xRotation), ("camera", p.camera is null ? null : 0f) })
             if (value is not null && !wanted.Any(w => w.Name == name) && !optional.Any(w => w.Name == name) && !(name == "camera" && type == PieceType.StuntCamera))
                 return $"{at}: field \"{name}\" is not used by a {p.type} piece";

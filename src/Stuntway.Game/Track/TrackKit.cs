@@ -91,6 +91,7 @@ public sealed partial class TrackKit
             // Over a gap: from below the lip to well above the flight.
             case PieceType.AirTime: Slot(type, p.length!.Value, -2f, 8f); break;
             case PieceType.StuntCamera: Slot(type, p.length!.Value, 0f, 6f); break;
+            case PieceType.Loop: Loop(p.radius!.Value, LoopShift(p, Width)); break;
         }
         _pieceIndex++;
     }

@@ -43,6 +43,11 @@ public class CommandLineTests
     [InlineData("--post-processing", "option --post-processing needs a value")]
     [InlineData("--post-processing fancy", "option --post-processing: expected auto, off, light or full, got fancy")]
     [InlineData("--post-processing Full", "option --post-processing: expected auto, off, light or full, got Full")]
+    [InlineData("--check-level /nonexistent/level.json", "option --check-level: no such file: /nonexistent/level.json")]
+    [InlineData("--check-level", "option --check-level needs a value")]
+    [InlineData("--car 2", "option --car needs --check-level")]
+    [InlineData("--check-level content/arena.json --car 5", "option --car: expected a car class from 0 (D) to 4 (S), got 5")]
+    [InlineData("--check-level content/arena.json --car -1", "option --car: expected a car class from 0 (D) to 4 (S), got -1")]
     public void BadOption_ExitsWithCode2_NamingIt(string args, string message)
     {
         var (code, _, err) = Run(args.Split(' '));

@@ -57,8 +57,15 @@ public sealed class LevelFileTests : IDisposable
     // A field the type needs, missing; one it does not take, given.
     [InlineData("""{ "type": "ramp", "length": 10 }""", "piece 0 (ramp)", "\"rise\" is missing")]
     [InlineData("""{ "type": "checkpoint", "length": 10 }""", "piece 0 (checkpoint)", "\"length\" is not used")]
+    // A loop: its radius needed and in range, its exit beside its entry, its fields on it alone.
+    [InlineData("""{ "type": "loop" }""", "piece 0 (loop)", "\"radius\" is missing")]
+    [InlineData("""{ "type": "loop", "radius": 30 }""", "piece 0 (loop)", "\"radius\" has the bad value 30")]
+    [InlineData("""{ "type": "loop", "radius": 10, "shift": 8 }""", "piece 0 (loop)", "\"shift\" has the bad value 8")]
+    [InlineData("""{ "type": "loop", "radius": 10, "shift": -12.5 }""", "piece 0 (loop)", "\"shift\" has the bad value -12.5")]
+    [InlineData("""{ "type": "loop", "radius": 10, "length": 10 }""", "piece 0 (loop)", "\"length\" is not used")]
+    [InlineData("""{ "type": "straight", "length": 10, "shift": 14 }""", "piece 0 (straight)", "\"shift\" is not used")]
     // No such type.
-    [InlineData("""{ "type": "loop", "length": 10 }""", "piece 0", "\"type\" has the bad value \"loop\"")]
+    [InlineData("""{ "type": "corkscrew", "length": 10 }""", "piece 0", "\"type\" has the bad value \"corkscrew\"")]
     // The piece's required type left out.
     [InlineData("""{ "length": 10 }""", "piece 0", "field \"type\" is missing")]
     public void Load_BadPiece_RefusedWithOneLineNamingFilePieceAndField(string piece, string wherePart, string fieldPart)
@@ -71,6 +78,35 @@ public sealed class LevelFileTests : IDisposable
         Assert.Contains("levels/07.json", error);
         Assert.Contains(wherePart, error);
         Assert.Contains(fieldPart, error);
+    }
+
+    [Theory]
+    // A flat figure of eight: the last straight runs back over the first at the same height.
+    [InlineData("""{ "type": "straight", "length": 100 }, { "type": "curve", "angle": 180, "radius": 30 }, { "type": "curve", "angle": 90, "radius": 30 }, { "type": "checkpoint" }, { "type": "straight", "length": 100 }""",
+                "piece 4 (straight): field \"length\" takes the road over piece 0 (straight)")]
+    // Turned the other way in two curves: the curve's own angle brings it back over the start.
+    [InlineData("""{ "type": "straight", "length": 100 }, { "type": "curve", "angle": -180, "radius": 20 }, { "type": "curve", "angle": -90, "radius": 20 }, { "type": "straight", "length": 60 }""",
+                "piece 3 (straight): field \"length\" takes the road over piece 0 (straight)")]
+    // A loop laid back onto the road it came from: its lanes run over the first straight.
+    [InlineData("""{ "type": "straight", "length": 60 }, { "type": "curve", "angle": 180, "radius": 12 }, { "type": "straight", "length": 40 }, { "type": "loop", "radius": 5, "shift": 14 }, { "type": "straight", "length": 20 }""",
+                "over piece 0 (straight)")]
+    // The figure of eight climbing over itself with room to spare is a bridge, not a crossing.
+    [InlineData("""{ "type": "straight", "length": 100 }, { "type": "ramp", "length": 40, "rise": 10 }, { "type": "curve", "angle": 180, "radius": 30 }, { "type": "curve", "angle": 90, "radius": 30 }, { "type": "straight", "length": 100 }""", null)]
+    // A loop's climb and descent pass over its own entry and exit: no crossing.
+    [InlineData("""{ "type": "straight", "length": 60 }, { "type": "loop", "radius": 5 }, { "type": "straight", "length": 60 }""", null)]
+    public void Load_RoadOverItself_RefusedNamingBothPiecesAndTheField(string pieces, string? expected)
+    {
+        var path = Write($$"""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ {{pieces}}, { "type": "finish" } ] }""");
+        var level = LevelFile.Load(path, out var error);
+        if (expected is null)
+        {
+            Assert.True(level is not null, error);
+            return;
+        }
+        Assert.Null(level);
+        Assert.DoesNotContain('\n', error!);
+        Assert.Contains("levels/07.json", error);
+        Assert.Contains(expected, error);
     }
 
     [Theory]

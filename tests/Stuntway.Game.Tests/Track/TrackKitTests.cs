@@ -43,6 +43,36 @@ public sealed class TrackKitTests
         Assert.Equal(360f, kit.Heading, 3);
     }
 
+    [Theory]
+    // heading before, shift (null: the default), expected end (x, z)
+    [InlineData(0f, null, 14f, 0f)]
+    [InlineData(0f, -16f, -16f, 0f)]
+    [InlineData(90f, 20f, 0f, -20f)]
+    public void Loop_LeavesBesideItsEntry_AtTheSameHeightAndHeading(float heading, float? shift, float x, float z)
+    {
+        using var app = TestApp.WithScene(_ => { });
+        var kit = Kit(out var root);
+        kit.Heading = heading;
+        var piece = new PieceData { type = "loop", radius = 8, shift = shift };
+        kit.Piece(PieceType.Loop, piece);
+        Assert.True(Vector3.Distance(kit.Position, new Vector3(x, 10, z)) < 0.01f, $"ended at {kit.Position}");
+        Assert.Equal(heading, kit.Heading, 3);
+        // The file's walk turns the shift the same way: to the right of the heading.
+        var walk = LevelFile.Walk(new LevelFile { name = "L", height = 10, roadWidth = 12, pieces = new[] { piece } });
+        var right = TrackFrames.Right(heading);
+        Assert.True(Vector3.Distance(new Vector3(0, 10, 0) + right * walk.End.X + TrackFrames.Forward(heading) * walk.End.Z, kit.Position) < 0.01f, $"walked to {walk.End}");
+        var path = Assert.Single(root.GetComponentsInChildren<LoopHold>(true)).Path;
+        Assert.Equal(8f, path.Radius);
+        // Over the top the road is 2 radii up, upside down, and halfway across.
+        var top = path.Centre(MathF.PI);
+        Assert.Equal(10f + 16f, top.Y, 3);
+        Assert.True(path.Up(MathF.PI).Y < -0.99f, "upside down at the top");
+        Assert.True(Vector3.Dot(path.Tangent(0.01f), TrackFrames.Forward(heading)) > 0.99f && Vector3.Dot(path.Tangent(LoopPath.FullTurn - 0.01f), TrackFrames.Forward(heading)) > 0.99f, "enters and leaves along the heading");
+        // Road and rails collide; the loop's hold is a trigger round it.
+        Assert.Equal(2, root.GetComponentsInChildren<MeshCollider>(true).Count);
+        Assert.True(kit.Waypoints[^1].FullSpeed, "the autopilot keeps its speed into the loop");
+    }
+
     [Fact]
     public void Ramp_AndGap_MoveTheCursorUpAndAcross()
     {

@@ -13,20 +13,25 @@ internal static class WorldScene
 {
     public const string Name = "World";
 
+    /// <summary>The content folder the world reads its levels and cars from; null for the game's own.</summary>
+    private static string? _contentDir;
+
     public static void Build(Scene _)
     {
         var go = new GameObject("Controllers");
         go.AddComponent<DataController>();
         go.AddComponent<ApplicationController>();
         SceneLoader.Ensure();
-        GameplayWorld.AddLevelManager();
-        GameplayWorld.AddCarSpawner();
+        GameplayWorld.AddLevelManager(_contentDir);
+        GameplayWorld.AddCarSpawner(_contentDir);
         new GameObject("LoadEnviroment").AddComponent<LoadEnviroment>();
     }
 
-    /// <summary>An app whose store is set by <paramref name="prepare"/> before the world scene opens.</summary>
-    public static TestApp Boot(Action? prepare = null, int level = 0)
+    /// <summary>An app whose store is set by <paramref name="prepare"/> before the world scene opens;
+    /// levels and cars from <paramref name="contentDir"/> (by default the game's content).</summary>
+    public static TestApp Boot(Action? prepare = null, int level = 0, string? contentDir = null)
     {
+        _contentDir = contentDir;
         var app = new TestApp(m =>
         {
             m.Register("Empty", _ => { });
@@ -57,6 +62,17 @@ internal static class WorldScene
     }
 
     public static VehicleController Car => InventoryManager.instance!.currentVehicleController!;
+
+    /// <summary>A content folder holding the game's cars and <paramref name="levelFiles"/> as its
+    /// levels 00, 01, ... (in a new folder under the temporary folder).</summary>
+    public static string ContentWith(params string[] levelFiles)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "stuntway-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "levels"));
+        File.Copy(Path.Combine(GameplayWorld.ContentDir, CarsFile.FileName), Path.Combine(dir, CarsFile.FileName));
+        for (int i = 0; i < levelFiles.Length; i++) File.Copy(levelFiles[i], Path.Combine(dir, "levels", $"{i:00}.json"));
+        return dir;
+    }
 }
 
 internal sealed class TagProbe
