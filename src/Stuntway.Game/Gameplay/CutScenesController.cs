@@ -160,14 +160,17 @@ public sealed class CutScenesController : Behaviour
         texts[1]?.GameObject.SetActive(false);
     }
 
-    /// <summary>Shows a start text and plays its tweens from their start; the routine above spaces the
-    /// two texts, so the text's own delay before it pops is dropped.</summary>
+    /// <summary>Shows a start text and plays its tweens again from their start values (a text shown
+    /// earlier in the run pops in again); the routine above spaces the two texts, so the text's own
+    /// wait before it pops is dropped.</summary>
     private static void PlayStartText(TweenComponent? text)
     {
         if (text is null) return;
         text.GameObject.SetActive(true);
-        text.Delay = 0f;
         foreach (var tween in text.GameObject.GetComponents<TweenComponent>()) tween.Restart();
+        text.Kill();
+        text.Delay = 0f;
+        text.Play();
     }
 
     /// <summary>Takes the car's controls away for a cut scene, holding it still where one plays in the

@@ -70,7 +70,8 @@ public sealed class GameController : Behaviour
     /// <summary>The on-screen run timer.</summary>
     public Text? timerText;
 
-    /// <summary>Seconds of game time from the scene's opening to the live run.</summary>
+    /// <summary>Seconds of game time from the scene's opening (or the end of the level's opening cut
+    /// scene) to the live run.</summary>
     public const float StartDelay = 5f;
 
     /// <summary>Seconds of game time after which the menu banners are hidden.</summary>

@@ -184,7 +184,7 @@ public sealed partial class InGameController : Behaviour
     /// <summary>Switches the level-complete camera off.</summary>
     public void DisableLevelCompleteCamera() => levelCompleteCamera?.GameObject.SetActive(false);
 
-    /// <summary>One second in, aims the level-complete camera at the car.</summary>
+    /// <summary>One second in (after the level's opening cut scene, if any), aims the level-complete camera at the car.</summary>
     public IEnumerator InitializeLevelCompleteCamera()
     {
         while (CutScenesController.HoldingRunStart) yield return Wait.Frame;
@@ -195,7 +195,7 @@ public sealed partial class InGameController : Behaviour
         levelCompleteCamera.LookAt = car.Transform;
     }
 
-    /// <summary>Three seconds in, shows the start texts in order.</summary>
+    /// <summary>Three seconds in (after the level's opening cut scene, if any), shows the start texts in order.</summary>
     public IEnumerator LetsGo()
     {
         while (CutScenesController.HoldingRunStart) yield return Wait.Frame;

@@ -22,17 +22,24 @@ public sealed class Precipitation : Behaviour
 
     private float _fallen;
 
+    // One mesh and material of each kind for the whole run of the app: the scenery scene opens with
+    // every level, and a reload must not make the graphics library hold another copy.
+    private static (Mesh Mesh, Material Material)? _rain, _snow;
+
+    static Precipitation() => ProcessState.Register(static () => _rain = _snow = null);
+
     /// <summary>Adds rain (or, with <paramref name="snow"/>, snow) under <paramref name="parent"/>.</summary>
     public static Precipitation Add(Transform parent, bool snow)
     {
         var go = new GameObject(snow ? "Snow" : "Rain", parent);
         var p = go.AddComponent<Precipitation>();
         p.FallSpeed = snow ? 3.5f : 22f;
-        var mesh = Streaks(snow);
-        var material = new Material(snow ? "Snowflakes" : "Raindrops", snow ? new Color(1f, 1f, 1f, 0.9f) : new Color(0.78f, 0.84f, 0.92f, 0.55f))
+        ref var kind = ref snow ? ref _snow : ref _rain;
+        kind ??= (Streaks(snow), new Material(snow ? "Snowflakes" : "Raindrops", snow ? new Color(1f, 1f, 1f, 0.9f) : new Color(0.78f, 0.84f, 0.92f, 0.55f))
         {
             Unlit = true, Transparent = true, DoubleSided = true,
-        };
+        });
+        var (mesh, material) = kind.Value;
         p.Upper = Copy(go.Transform, "Upper", mesh, material);
         p.Lower = Copy(go.Transform, "Lower", mesh, material);
         return p;

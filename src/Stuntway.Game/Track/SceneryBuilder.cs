@@ -69,7 +69,7 @@ public static class SceneryBuilder
                     Log.Info($"{level.SourceFile}: scenery {i.ToString(CultureInfo.InvariantCulture)} ({item.kind}), prop {k.ToString(CultureInfo.InvariantCulture)}: would stand on the road near ({blocked.X:0}, {blocked.Z:0}); left out");
                     continue;
                 }
-                // A prop's parts all go into the mesh of the area its first foot stands in.
+                // A prop's parts all go into the mesh of the area it stands in (its first foot).
                 var foot = feet[0];
                 foreach (var (layer, mesh, colour, m) in parts)
                 {
@@ -115,8 +115,8 @@ public static class SceneryBuilder
         float yaw = (frame.Heading + (side < 0 ? 180f : 0f)) * MathF.PI / 180f;
         var place = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(foot);
         var fwd = TrackFrames.Forward(frame.Heading);
-        foreach (var (x, z) in new[] { (-across, -halfAlong), (-across, halfAlong), (0f, 0f) })
-            feet.Add(foot + outward * x + fwd * z * side);
+        foreach (var (x, z) in new[] { (0f, 0f), (-across, -halfAlong), (-across, halfAlong) })
+            feet.Add(foot + outward * x + fwd * z);
         void Add(Layer layer, Mesh mesh, Color32 colour, Matrix4x4 local) => parts.Add((layer, mesh, colour, local * place));
         static Matrix4x4 T(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
         float v = Vary(seed);

@@ -165,6 +165,10 @@ public class CutScenesTests
         Assert.True(Vector3.Distance(velocity, inv.currentVehicleRb.Velocity) < 1.5f, $"the car goes on at its speed ({inv.currentVehicleRb.Velocity} against {velocity})");
         app.RunFrames(5);
         Assert.True(status.currentTime > timer, "the timer counts again");
+        // The start texts, shown once at the start of the run, pop in again after the cut scene.
+        var go = InGameController.instance!.letsGoTexts[1];
+        app.RunSeconds(2.5 + 0.45);
+        Assert.True(go.GameObject.ActiveSelf && go.Transform.LocalScale.X > 0.9f, $"the second start text has popped in again (scale {go.Transform.LocalScale.X:0.00})");
 
         app.Tap(Key.Escape);
         Assert.Equal(GameStatus.PAUSED, GameController.gameStatus);

@@ -108,4 +108,24 @@ public sealed class LevelLookTests
         Assert.Same(Palette.Asphalt, GameObject.Instantiate(levels[1]).Transform.Find("00 Straight")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.Equal(new Color32(64, 70, 84), Palette.Asphalt.Texture!.Pixels![inCell]);
     }
+
+    [Fact]
+    public void Rain_FallsRoundTheCamera_AndAReloadDrawsTheSameMesh()
+    {
+        using var app = LevelFixtures.Boot("storm.json");
+        Atmosphere(app);
+        var rain = Assert.Single(GameObject.FindObjectsOfType<Precipitation>());
+        var mesh = rain.Upper!.GameObject.GetComponent<MeshRenderer>()!.Mesh;
+        app.RunFrames(30);
+        var cam = Camera.Main!.Transform.Position;
+        Assert.InRange(cam.Y - rain.Lower!.Position.Y, 0f, Precipitation.Height * 1.5f);
+        Assert.Equal(rain.Lower.Position.Y + Precipitation.Height, rain.Upper.Position.Y, 3);
+        // It follows the camera, a frame behind the rig that moves it.
+        Assert.True(new Vector2(cam.X - rain.Lower.Position.X, cam.Z - rain.Lower.Position.Z).Length() < 2f, $"the rain falls round the camera ({rain.Lower.Position} against {cam})");
+
+        app.Runtime.SceneManager.LoadScene(GameplayScene.Name);
+        Assert.True(app.RunUntil(() => GameObject.FindObjectsOfType<Precipitation>() is [var again] && again != rain, 20), "the reloaded run has its rain");
+        var reloaded = GameObject.FindObjectsOfType<Precipitation>().Single();
+        Assert.Same(mesh, reloaded.Upper!.GameObject.GetComponent<MeshRenderer>()!.Mesh);
+    }
 }
