@@ -83,6 +83,9 @@ public sealed record LevelFile
     /// <summary>Scene events: HUD calls made at a moment of the run or when the car reaches a piece.</summary>
     public LevelEvent[]? events { get; init; }
 
+    /// <summary>Farthest a loop's exit may leave sideways from its entry, in radii of the loop.</summary>
+    public const float LoopMaxShift = 2.8f;
+
     /// <summary>Most pieces a level may have (a level of a few minutes needs a few dozen).</summary>
     public const int MaxPieces = 400;
 
@@ -150,6 +153,14 @@ public sealed record LevelFile
             // A loop's exit lane must clear its entry lane, rails and all.
             if (type == PieceType.Loop && p.shift is { } shift && MathF.Abs(shift) < l.roadWidth + 1f)
                 return Bad(at, "shift", shift, $"at least the road's width and 1 m ({(l.roadWidth + 1f).ToString(CultureInfo.InvariantCulture)}) either way, so the exit road passes beside the entry road");
+            // Round a small loop a long way sideways, the road runs too far across for a car to follow.
+            if (type == PieceType.Loop && MathF.Abs(TrackKit.LoopShift(p, l.roadWidth)) > LoopMaxShift * p.radius!.Value)
+            {
+                float across = MathF.Abs(TrackKit.LoopShift(p, l.roadWidth));
+                return p.shift is { } given
+                    ? Bad(at, "shift", given, $"at most {Num(LoopMaxShift * p.radius.Value)} either way ({LoopMaxShift.ToString(CultureInfo.InvariantCulture)} times the radius), so the road round the loop does not run too far sideways")
+                    : Bad(at, "radius", p.radius.Value, $"at least {Num(across / LoopMaxShift + 0.05f)} for the exit's default shift of {Num(across)} m (the road's width and 2 m), or a given \"shift\" of at most {LoopMaxShift.ToString(CultureInfo.InvariantCulture)} times the radius");
+            }
         }
         if (!loop && finishes != 1) return $"{f}: field \"pieces\" has {finishes} finish pieces: expected exactly one";
         if (loop && finishes != 0) return $"{f}: field \"pieces\" has {finishes} finish pieces: a loop has none";

@@ -300,19 +300,17 @@ public static partial class LevelCheck
         return (line[^1].At + Dir(line.Count - 2, line.Count - 1) * along, Dir(line.Count - 2, line.Count - 1), line[^1].HalfWidth);
     }
 
-    /// <summary>Warns where a drive took longer than <see cref="CheckpointSpacing"/> between checkpoints.</summary>
+    /// <summary>Warns where a drive took longer than <see cref="CheckpointSpacing"/> between
+    /// checkpoints: once a stretch, naming the slowest car.</summary>
     private static void ConfirmSpacing(Report report, LevelFile level)
     {
-        foreach (var d in report.Drives)
-        {
-            for (int i = 1; i < d.Marks.Count; i++)
-            {
-                var (fromPiece, fromTime) = d.Marks[i - 1];
-                var (toPiece, toTime) = d.Marks[i];
-                if (toTime - fromTime <= CheckpointSpacing) continue;
-                report.Findings.Add(new CheckFinding(CheckGrade.Warning, FormattableString.Invariant(
-                    $"{At(level, toPiece)}: field \"pieces\": {d.Car} ({d.Category}) drove {toTime - fromTime:0.0} s from {(fromPiece < 0 ? "the start" : $"piece {fromPiece}")}: expected a checkpoint every {CheckpointSpacing:0} s or less")));
-            }
-        }
+        var slow = report.Drives
+            .SelectMany(d => d.Marks.Skip(1).Zip(d.Marks, (to, from) => (Drive: d, From: from.Piece, To: to.Piece, Seconds: to.Time - from.Time)))
+            .Where(x => x.Seconds > CheckpointSpacing)
+            .GroupBy(x => x.To)
+            .Select(g => g.MaxBy(x => x.Seconds));
+        foreach (var (d, from, to, seconds) in slow)
+            report.Findings.Add(new CheckFinding(CheckGrade.Warning, FormattableString.Invariant(
+                $"{At(level, to)}: field \"pieces\": {d.Car} ({d.Category}) drove {seconds:0.0} s from {(from < 0 ? "the start" : $"piece {from}")}: expected a checkpoint every {CheckpointSpacing:0} s or less")));
     }
 }

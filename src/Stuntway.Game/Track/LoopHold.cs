@@ -9,10 +9,10 @@ namespace Stuntway.Game.Track;
 /// The volume round a vertical loop. A car that drives into the loop's entry lane is held to the
 /// road as stunt cars are: carried round the circle at the speed it has (gravity still slows it on
 /// the way up and the engine still drives it), pressed onto the road by its weight wherever the road
-/// faces, eased from the place across the road it came in at to the middle of the lane and turned with the road. A car too slow
-/// for the road above it (its speed round the circle no longer holds it against gravity) is let go:
-/// it drops off, and a "Fail" volume opens under it, so it loses a life and goes back to the last
-/// checkpoint. Released at the exit, the car drives on by itself.
+/// faces, eased from the place across the road it came in at to the middle of the lane, and turned
+/// with the road. A car too slow for the road above it (its speed round the circle no longer holds
+/// it against gravity) is let go: it drops off, and a "Fail" volume opens under it, so it loses a
+/// life and goes back to the last checkpoint. Released at the exit, the car drives on by itself.
 /// </summary>
 public sealed class LoopHold : Behaviour, IVehicleGuide
 {

@@ -62,6 +62,7 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{ "type": "loop", "radius": 30 }""", "piece 0 (loop)", "\"radius\" has the bad value 30")]
     [InlineData("""{ "type": "loop", "radius": 10, "shift": 8 }""", "piece 0 (loop)", "\"shift\" has the bad value 8")]
     [InlineData("""{ "type": "loop", "radius": 10, "shift": -12.5 }""", "piece 0 (loop)", "\"shift\" has the bad value -12.5")]
+    [InlineData("""{ "type": "loop", "radius": 6, "shift": -20 }""", "piece 0 (loop)", "\"shift\" has the bad value -20: expected at most 16.8 either way")]
     [InlineData("""{ "type": "loop", "radius": 10, "length": 10 }""", "piece 0 (loop)", "\"length\" is not used")]
     [InlineData("""{ "type": "straight", "length": 10, "shift": 14 }""", "piece 0 (straight)", "\"shift\" is not used")]
     // No such type.
@@ -78,6 +79,18 @@ public sealed class LevelFileTests : IDisposable
         Assert.Contains("levels/07.json", error);
         Assert.Contains(wherePart, error);
         Assert.Contains(fieldPart, error);
+    }
+
+    [Fact]
+    public void Load_SmallLoopOnAWideRoad_RefusesItsRadiusForTheDefaultShift()
+    {
+        // The default shift, the road's width and 2 m (18 m), is more than 2.8 radii of a 5 m loop.
+        var path = Write("""{ "name": "T", "height": 12, "roadWidth": 16, "pieces": [ { "type": "straight", "length": 40 }, { "type": "loop", "radius": 5 }, { "type": "finish" } ] }""");
+        Assert.Null(LevelFile.Load(path, out var error));
+        Assert.Contains("levels/07.json: piece 1 (loop): field \"radius\" has the bad value 5: expected at least 6.5 for the exit's default shift of 18 m", error);
+        // A loop big enough for it is taken.
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"radius\": 5", "\"radius\": 6.5", StringComparison.Ordinal));
+        Assert.True(LevelFile.Load(path, out error) is not null, error);
     }
 
     [Theory]

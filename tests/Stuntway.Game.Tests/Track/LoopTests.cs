@@ -14,11 +14,11 @@ public sealed class LoopTests
     /// <summary>The loop of the fixture level (its fourth piece).</summary>
     private static LoopHold Loop() => Assert.Single(GameObject.FindObjectsOfType<LoopHold>());
 
-    /// <summary>The fixture level with its loop's radius and shift changed, in a new file.</summary>
-    private static string FixtureWith(float radius, float? shift)
+    /// <summary>The fixture level with its loop's radius and shift changed, in a file in <paramref name="folder"/>.</summary>
+    private static string FixtureWith(TempDataDir folder, float radius, float? shift)
     {
         var text = File.ReadAllText(Fixture).Replace("\"radius\": 10", FormattableString.Invariant($"\"radius\": {radius}{(shift is { } s ? $", \"shift\": {s}" : "")}"), StringComparison.Ordinal);
-        var path = Path.Combine(Path.GetTempPath(), $"stuntway-loop-{Guid.NewGuid():N}.json");
+        var path = Path.Combine(folder.Path, "loop.json");
         File.WriteAllText(path, text);
         return path;
     }
@@ -37,25 +37,27 @@ public sealed class LoopTests
     [InlineData(4, 20f, 0f)]
     public void Autopilot_FirstCarOfEachCategory_GoesRoundTheLoopOnItsWheels(int category, float radius, float shift)
     {
-        var file = FixtureWith(radius, shift == 0 ? null : shift);
-        using var app = WorldScene.Boot(() => WorldScene.SelectCar(category, 0), 0, WorldScene.ContentWith(file));
-        File.Delete(file);
+        using var content = new TempDataDir();
+        var file = FixtureWith(content, radius, shift == 0 ? null : shift);
+        using var app = WorldScene.Boot(() => WorldScene.SelectCar(category, 0), 0, WorldScene.ContentWith(content, file));
         var finish = WorldScene.Probe("Finish");
         var fail = WorldScene.Probe("Fail");
         var car = WorldScene.Car;
         var loop = Loop();
         AutopilotRoute.Current!.Engage(car);
         bool held = false, upsideDown = false;
-        float lowestUp = 1f;
+        float lowestUp = 1f, entryAcross = float.NaN;
         app.RunUntil(() =>
         {
-            if (loop.Holds(car))
+            var local = loop.Path.Local(car.Transform.Position);
+            // Round the loop itself: past its foot, or up off the entry's level on the way down.
+            if (loop.Holds(car) && (local.Z >= 0 || local.Y > 1f))
             {
+                if (float.IsNaN(entryAcross)) entryAcross = local.X;
                 held = true;
                 var up = car.Transform.Up;
                 if (up.Y < -0.9f) upsideDown = true;
                 // Held, the car stays square to the road: its up points into the loop.
-                var local = loop.Path.Local(car.Transform.Position);
                 var inward = Vector3.Normalize(new Vector3(0, loop.Path.Radius - local.Y, -local.Z));
                 var toMiddle = Vector3.UnitY * inward.Y + loop.Path.Forward * inward.Z;
                 lowestUp = Math.Min(lowestUp, Vector3.Dot(up, toMiddle));
@@ -64,6 +66,9 @@ public sealed class LoopTests
         }, 60 * 60);
 
         Assert.True(held, $"category {category}: the loop never took the car on (car at {car.Transform.Position})");
+        // The car runs into the loop's foot on the entry lane, clear of its rails.
+        float clear = loop.HalfWidth - 0.35f - 1.2f; // less the rail and about half a car
+        Assert.True(MathF.Abs(entryAcross) < clear, $"taken on {entryAcross:0.00} m across from the entry lane's middle");
         Assert.True(upsideDown, $"the car went over the top upside down (least up along the road {lowestUp:0.00})");
         Assert.True(lowestUp > 0.8f, $"the car stayed on its wheels round the loop (least up along the road's {lowestUp:0.00})");
         Assert.Equal(0, fail.Entries);
@@ -81,7 +86,8 @@ public sealed class LoopTests
     [InlineData(18f)]
     public void TooSlow_DropsOffIntoAFailVolume_AndGoesBackToTheCheckpoint(float speed)
     {
-        using var app = WorldScene.Boot(() => WorldScene.SelectCar(0, 0), 0, WorldScene.ContentWith(Fixture));
+        using var content = new TempDataDir();
+        using var app = WorldScene.Boot(() => WorldScene.SelectCar(0, 0), 0, WorldScene.ContentWith(content, Fixture));
         var fail = WorldScene.Probe("Fail");
         var car = WorldScene.Car;
         var loop = Loop();

@@ -63,11 +63,11 @@ internal static class WorldScene
 
     public static VehicleController Car => InventoryManager.instance!.currentVehicleController!;
 
-    /// <summary>A content folder holding the game's cars and <paramref name="levelFiles"/> as its
-    /// levels 00, 01, ... (in a new folder under the temporary folder).</summary>
-    public static string ContentWith(params string[] levelFiles)
+    /// <summary>Makes <paramref name="folder"/> a content folder holding the game's cars and
+    /// <paramref name="levelFiles"/> as its levels 00, 01, ...; returns its path.</summary>
+    public static string ContentWith(TempDataDir folder, params string[] levelFiles)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "stuntway-content-" + Guid.NewGuid().ToString("N"));
+        var dir = folder.Path;
         Directory.CreateDirectory(Path.Combine(dir, "levels"));
         File.Copy(Path.Combine(GameplayWorld.ContentDir, CarsFile.FileName), Path.Combine(dir, CarsFile.FileName));
         for (int i = 0; i < levelFiles.Length; i++) File.Copy(levelFiles[i], Path.Combine(dir, "levels", $"{i:00}.json"));
