@@ -4,7 +4,8 @@ using Stuntway.Engine.Cameras;
 namespace Stuntway.Engine.Vehicles;
 
 /// <summary>
-/// The driving camera: behind and above the car, turning after it. <see cref="RotationDamping"/>
+/// The driving camera: behind and high above the car, looking over it at a point on the road ahead
+/// so the driver sees what comes next, turning after it. <see cref="RotationDamping"/>
 /// sets how quickly its heading follows the car's: 0 holds the heading still while the car turns
 /// under it (stunt rotations), 3 follows smoothly. It places its own object too, so it works with
 /// or without a camera rig (for which it is a <see cref="ICameraShot"/>). Runs in the late update.
@@ -15,13 +16,17 @@ public sealed class VehicleCamera : Component, ICameraShot
     public VehicleController? Target;
 
     /// <summary>Distance behind the car, metres.</summary>
-    public float Distance = 6.8f;
+    public float Distance = 7.6f;
 
     /// <summary>Height above the car, metres.</summary>
-    public float Height = 2.4f;
+    public float Height = 3.3f;
 
     /// <summary>Height above the car's origin that the camera looks at, metres.</summary>
-    public float LookHeight = 0.9f;
+    public float LookHeight = 1.1f;
+
+    /// <summary>How far ahead of the car, along the camera's heading, the camera looks, metres: the
+    /// view tips over the car's roof onto the road in front of it.</summary>
+    public float LookAhead = 5f;
 
     /// <summary>How quickly the heading follows the car's, per second (0 holds it still; 3 by default).</summary>
     public float RotationDamping = 3f;
@@ -113,14 +118,23 @@ public sealed class VehicleCamera : Component, ICameraShot
         var look = pos + Vector3.UnitY * LookHeight;
         var camPos = pos + back * Distance;
         camPos.Y = _height;
-        if (AvoidWalls) camPos = ClearView(look, camPos, back, rb);
+        // Pulled in front of a wall, the aim point comes in by as much, so the car stays in view.
+        float reach = 1f;
+        if (AvoidWalls)
+        {
+            var clear = ClearView(look, camPos, back, rb);
+            float full = Vector3.Distance(look, camPos);
+            if (full > 0.01f) reach = Vector3.Distance(look, clear) / full;
+            camPos = clear;
+        }
+        var aim = look - back * (LookAhead * reach);
         camPos += Shake(car, dt);
         float speedShare = Math.Clamp(car.SpeedKmh / 200f, 0f, 1f);
         float wantedFov = FieldOfView + SpeedFieldOfView * speedShare;
         _fov = _fov <= 0 || dt <= 0 ? wantedFov : MathUtil.Lerp(_fov, wantedFov, MathUtil.Damp(2f, dt));
 
         ShotPosition = camPos;
-        var dir = look - camPos;
+        var dir = aim - camPos;
         ShotRotation = dir.LengthSquared() > 1e-6f ? MathUtil.LookRotation(dir, Vector3.UnitY) : rot;
         Transform.SetPositionAndRotation(ShotPosition, ShotRotation);
         if (_camera.IsAlive() || (_camera = GetComponent<Rendering.Camera>()) is not null) _camera!.FieldOfView = ShotFieldOfView;

@@ -4,15 +4,15 @@ namespace Stuntway.Game.SceneBuilders;
 
 /// <summary>
 /// The world half of the gameplay scene: the level manager with every level template of the level
-/// mode (each level carries its own checkpoint controller) or the free-drive arena, and the car
+/// mode (each level carries its own checkpoint controller) or the free mode's arena, and the car
 /// spawner with every car template of the five categories. Levels and cars come from the content
 /// folder; a bad file is refused with one error line and leaves its part out.
 /// </summary>
 public static class GameplayWorld
 {
     /// <summary>Adds the level manager (with the level templates under <c>content/levels</c>) and its
-    /// level parent; in a free-driving mode, where the manager places no level, also the arena beside
-    /// it. Either way a checkpoint controller exists before the car spawner first becomes active.
+    /// level parent; in a free-driving mode, where the manager places no level, also that mode's arena
+    /// beside it. Either way a checkpoint controller exists before the car spawner first becomes active.
     /// Call before <see cref="AddCarSpawner"/>.</summary>
     public static LevelManager AddLevelManager(string? contentDir = null)
     {
@@ -23,7 +23,7 @@ public static class GameplayWorld
         var manager = go.AddComponent<LevelManager>();
         manager.LevelParent = parent.Transform;
         manager.Levels = Track.LevelLibrary.Shared(dir);
-        if (DataController.lastSelectedGameMode != 0) Track.LevelLibrary.BuildArena(new GameObject("FreeDrive").Transform, dir);
+        if (DataController.lastSelectedGameMode is var mode and not 0) Track.LevelLibrary.BuildArena(new GameObject("FreeDrive").Transform, dir, mode);
         return manager;
     }
 

@@ -8,7 +8,7 @@ namespace Stuntway.Game.SceneBuilders;
 // The mode panel with its three modes and their meters, and the level panel with a button per level.
 public static partial class MainmenuScene
 {
-    /// <summary>The modes offered: 0 the levels, the others free driving in the stunt arena.</summary>
+    /// <summary>The modes offered: 0 the levels, the others free driving, each in its own arena.</summary>
     public static readonly string[] ModeNames = { "LEVELS", "FREE DRIVE", "STUNT ARENA" };
 
     private static readonly string[] ModeNotes = { "Checkpoints, jumps, a finish line", "Drive anywhere, no clock", "Ramps and loops, no rules" };
@@ -145,7 +145,7 @@ public static partial class MainmenuScene
         scroll.RectTransform.AnchoredPosition = new Vector2(0, -180);
         scroll.Size = Math.Clamp(1560f / MathF.Max(1, list.SizeDelta.X), 0.1f, 1f);
         float overflow = MathF.Max(0, list.SizeDelta.X - 1560f);
-        scroll.OnValueChanged.AddListener(v => list.AnchoredPosition = new Vector2(left - v * overflow, 0));
+        scroll.OnValueChanged.AddListener(v => list.AnchoredPosition = new Vector2(left - LevelListShown(v, count) * overflow, 0));
         var scrollAnim = scroll.GameObject.AddComponent<Animator>();
         scrollAnim.DefaultState = Animator.FadeInState;
         levels._levelSlider = scroll;
@@ -157,6 +157,13 @@ public static partial class MainmenuScene
         levels.LevelSelectionPlayAnimator = playAnim;
         return (canvas, count > 0 ? levels.levelButtons[0] : play);
     }
+
+    /// <summary>How far the level list is scrolled, 0 (its left end) to 1 (its right end), for the
+    /// scroll bar's value: the panel opens the bar at (last unlocked level + 1) / 15, so that value
+    /// brings that level's button into view, whatever the number of levels; below 1/15 the list rests
+    /// at its left end, where the first level's button shows whole.</summary>
+    public static float LevelListShown(float value, int count)
+        => count <= 1 ? 0f : Math.Clamp((value * 15f - 1f) / (count - 1), 0f, 1f);
 
     /// <summary>A simple padlock: a shackle (a ring: a light arch with a dark hole) over a body.</summary>
     private static void Padlock(Transform parent)

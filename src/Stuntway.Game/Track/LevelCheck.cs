@@ -68,11 +68,13 @@ public static partial class LevelCheck
 
     /// <summary>Checks the level in <paramref name="path"/>: the report, then (when it has no
     /// error) the drives with the cars of <paramref name="categories"/> (all five by default) and the
-    /// up-only drive. A file named "arena*.json" is a free-drive arena (a closed loop, no finish).</summary>
+    /// up-only drive. A file named "arena*.json", or any file in a folder named "arenas", is a
+    /// free mode's arena (a closed loop, no finish).</summary>
     public static Report Run(string path, IReadOnlyList<int>? categories = null, string? contentDir = null)
     {
         var watch = Stopwatch.StartNew();
-        bool arena = Path.GetFileName(path).StartsWith("arena", StringComparison.OrdinalIgnoreCase);
+        bool arena = Path.GetFileName(path).StartsWith("arena", StringComparison.OrdinalIgnoreCase)
+                     || string.Equals(Path.GetFileName(Path.GetDirectoryName(Path.GetFullPath(path))), "arenas", StringComparison.OrdinalIgnoreCase);
         var level = LevelFile.Load(path, out var error, loop: arena);
         var report = new Report { File = level?.SourceFile ?? LevelFile.ShortName(path) };
         if (level is null)

@@ -3,7 +3,7 @@ using Stuntway.Engine;
 namespace Stuntway.Game.Track;
 
 /// <summary>The level mode's levels, read from <c>content/levels/NN.json</c> and built into templates,
-/// and the free-drive arena of the other modes.</summary>
+/// and the arenas of the free-driving modes.</summary>
 public static class LevelLibrary
 {
     private static readonly Dictionary<string, GameObject[]> Cache = new();
@@ -49,27 +49,29 @@ public static class LevelLibrary
         return list.ToArray();
     }
 
-    /// <summary>The arena's file, under the content folder.</summary>
-    public const string ArenaFile = "arena.json";
+    /// <summary>The arena file of a free-driving mode, under the content folder: mode 2, the stunt arena,
+    /// drives its circuit of loops and flips; every other free mode the free-drive park.</summary>
+    public static string ArenaFile(int mode) => mode == 2 ? "arenas/stunt.json" : "arenas/freedrive.json";
 
     private static readonly Dictionary<string, LevelFile?> Arenas = new();
 
-    /// <summary>The free-drive arena of <paramref name="contentDir"/>, read once per run of the app;
-    /// null (after one error line) when its file is bad.</summary>
-    public static LevelFile? Arena(string contentDir)
+    /// <summary>The arena of free-driving mode <paramref name="mode"/> in <paramref name="contentDir"/>,
+    /// read once per run of the app; null (after one error line) when its file is bad.</summary>
+    public static LevelFile? Arena(string contentDir, int mode = 1)
     {
-        if (Arenas.TryGetValue(contentDir, out var arena)) return arena;
-        arena = LevelFile.Load(Path.Combine(contentDir, ArenaFile), out var error, loop: true);
+        var path = Path.Combine(contentDir, ArenaFile(mode));
+        if (Arenas.TryGetValue(path, out var arena)) return arena;
+        arena = LevelFile.Load(path, out var error, loop: true);
         if (arena is null) Log.Error(error!);
-        Arenas[contentDir] = arena;
+        Arenas[path] = arena;
         return arena;
     }
 
-    /// <summary>Builds the free-drive arena, with its start point and loop, under <paramref name="parent"/>;
-    /// nothing when its file is bad.</summary>
-    public static GameObject? BuildArena(Transform parent, string contentDir)
+    /// <summary>Builds the arena of free-driving mode <paramref name="mode"/>, with its start point and
+    /// loop, under <paramref name="parent"/>; nothing when its file is bad.</summary>
+    public static GameObject? BuildArena(Transform parent, string contentDir, int mode = 1)
     {
-        var level = Arena(contentDir);
+        var level = Arena(contentDir, mode);
         if (level is null) return null;
         var arena = LevelBuilder.Build(level, template: false, loop: true);
         arena.Transform.SetParent(parent, keepWorld: false);

@@ -20,16 +20,21 @@ public class VehicleCameraTests
     }
 
     [Fact]
-    public void Camera_BehindAndAboveTheCar_LookingAtIt()
+    public void Camera_BehindAndAboveTheCar_LookingOverItAtTheRoadAhead()
     {
         var (t, cam) = Setup(3f);
         using var _ = t;
         t.App.RunFrames(2);
         var car = t.Car.Transform.Position;
-        Assert.True(cam.ShotPosition.Z < car.Z - 5f && cam.ShotPosition.Y > car.Y + 1.5f, $"behind and above: {cam.ShotPosition}");
+        Assert.True(cam.ShotPosition.Z < car.Z - 6f && cam.ShotPosition.Y > car.Y + 2.5f, $"behind and high above: {cam.ShotPosition}");
         Assert.Equal(cam.ShotPosition, cam.Transform.Position);
         var look = Vector3.Transform(Vector3.UnitZ, cam.ShotRotation);
-        Assert.True(Vector3.Dot(look, Vector3.Normalize(car - cam.ShotPosition)) > 0.98f, "looking at the car");
+        float toCar = Vector3.Dot(look, Vector3.Normalize(car - cam.ShotPosition));
+        Assert.True(toCar > 0.95f && toCar < 0.995f, $"the car is in the picture, below its middle: {toCar:F3}");
+        // The middle of the picture meets the car's level on the road in front of it.
+        Assert.True(look.Y < 0, "looking down");
+        float ahead = cam.ShotPosition.Z + look.Z * (car.Y - cam.ShotPosition.Y) / look.Y;
+        Assert.True(ahead > car.Z + 4f, $"the view's middle reaches the road {ahead - car.Z:F1} m ahead of the car");
         Assert.True(cam.IsShotLive, "a live shot for the camera rig");
     }
 

@@ -42,7 +42,7 @@ public sealed class LevelOptionTests
     [Theory]
     [InlineData("-1", "option --level: expected 0 or a positive integer, got -1")]
     [InlineData("two", "option --level: expected 0 or a positive integer, got two")]
-    [InlineData("3", "option --level: there is no level 3 (levels 0 to 2)")]
+    [InlineData("15", "option --level: there is no level 15 (levels 0 to 14)")]
     public void Level_Bad_ExitsWithCode2NamingIt(string value, string message)
     {
         using var dir = new TempDataDir();

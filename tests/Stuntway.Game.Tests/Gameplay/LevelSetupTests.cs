@@ -77,6 +77,28 @@ public sealed class LevelSetupTests
         Assert.True(GameplayApp.Spawner.currentVehicleController!.IsGrounded, "the car stands on the arena");
     }
 
+    [Theory]
+    // mode, the arena's name, at least this many boosters and flips
+    [InlineData(1, "Free Drive Park", 1, 1)]
+    [InlineData(2, "Stunt Arena", 3, 4)]
+    public void Open_FreeMode_BuildsThatModesOwnArena(int mode, string name, int boosters, int flips)
+    {
+        using var app = Boot(() => DataController.lastSelectedGameMode = mode);
+        var arena = Assert.Single(GameObject.Find("FreeDrive")!.Transform.Children);
+        Assert.Equal(name, arena.Name);
+        Assert.Equal(0, LevelParent.ChildCount);
+        var slots = arena.GameObject.GetComponentsInChildren<TrackSlot>(includeInactive: true);
+        Assert.True(slots.Count(s => s.Kind == PieceType.Booster) >= boosters, $"{name}: boosters");
+        Assert.True(slots.Count(s => s.Kind == PieceType.AirTime) >= flips, $"{name}: flip volumes");
+        Assert.True(arena.GameObject.GetComponent<AutopilotRoute>()!.Loop, $"{name}: a closed circuit");
+        // Its file gives the scenery scene its look, as a placed level's does.
+        Assert.Equal(name, LevelContent.Placed?.name);
+        // The car starts on this arena's own road.
+        app.RunSeconds(1.5);
+        Assert.True(GameplayApp.Spawner.currentVehicleController!.IsGrounded, $"the car stands on {name}");
+        Assert.Same(arena.GameObject.GetComponent<CheckPointController>()!.vehiclesSpawnPositions, GameplayApp.Spawner.vehiclesSpawnPositions);
+    }
+
     [Fact]
     public void Open_NoLevelTemplates_NothingPlacedNothingLogged()
     {

@@ -100,13 +100,16 @@ public class RunAdvertsTests
         Assert.Empty(VisibleUnits(app));
     }
 
+    /// <summary>The last level of the level mode: one per level file.</summary>
+    private static int LastLevel => LevelLibrary.Count(GameplayWorld.ContentDir) - 1;
+
     public static TheoryData<string, int, string[], bool> Leaving => new()
     {
         { nameof(GameController.GameRestart), 0, new[] { ShowLoading, ShowLarge2 }, false },
         { nameof(GameController.Home), 0, new[] { ShowLoading, ShowLarge2, Interstitial }, true },
         { nameof(GameController.Next), 0, new[] { ShowLoading, ShowLarge2, Interstitial }, true },
         // After the last level Next goes home with no advert at all.
-        { nameof(GameController.Next), 2, Array.Empty<string>(), false },
+        { nameof(GameController.Next), LastLevel, Array.Empty<string>(), false },
     };
 
     [Theory]
@@ -116,7 +119,7 @@ public class RunAdvertsTests
         using var app = Boot(level);
         app.RunUntilLive();
         var first = GameController.instance!;
-        bool toMenu = command == nameof(GameController.Home) || level == 2;
+        bool toMenu = command == nameof(GameController.Home) || level == LastLevel;
 
         int mark = AdsCall.Journal.Count;
         typeof(GameController).GetMethod(command)!.Invoke(first, null);

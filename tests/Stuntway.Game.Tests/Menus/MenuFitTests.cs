@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stuntway.Engine;
 using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Ui;
@@ -22,6 +23,16 @@ public class MenuFitTests
             foreach (var button in panel!.GetComponentsInChildren<Selectable>().Where(b => b.GameObject.ActiveInHierarchy))
             {
                 var r = button.GetComponent<RectTransform>()!.ScreenRect;
+                // A button in a scrolled list shows through the list's view: the view lies inside the
+                // window and the part of the button it shows with it (the scroll bar reaches the rest).
+                if (button.GetComponentInParent<RectMask>() is { } mask)
+                {
+                    var view = mask.GetComponent<RectTransform>()!.ScreenRect;
+                    Assert.True(view.X >= -0.5f && view.Y >= -0.5f && view.XMax <= width + 0.5f && view.YMax <= height + 0.5f,
+                        $"{width}x{height}: {panel.Name}/{mask.GameObject.Name} ({view}) lies inside the window");
+                    if (!view.Overlaps(r)) { checkedButtons++; continue; }
+                    r = Rect.FromMinMax(new Vector2(MathF.Max(r.X, view.X), MathF.Max(r.Y, view.Y)), new Vector2(MathF.Min(r.XMax, view.XMax), MathF.Min(r.YMax, view.YMax)));
+                }
                 Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f,
                     $"{width}x{height}: {panel.Name}/{button.GameObject.Name} ({r}) lies inside the window");
                 checkedButtons++;

@@ -60,6 +60,71 @@ public class ModeAndLevelTests
     }
 
     [Fact]
+    public void LevelPanel_ButtonPerLevelFile_WinningEachInTurnOpensThemToTheLast()
+    {
+        using var app = BootSettled();
+        int count = LevelLibrary.Count(GameplayWorld.ContentDir);
+        Assert.Equal(Directory.GetFiles(Path.Combine(GameplayWorld.ContentDir, "levels"), "*.json").Length, count);
+        Assert.Equal(count, Levels.levelButtons.Length);
+        Click(app, "Mainmenu/MainMenuPanel/PlayButton");
+        Settle(app);
+        Click(app, "Mainmenu/ModePanel/Mode0");
+        Settle(app);
+
+        // A win stores the next level as open (as the win sequence does): one level at a time, each opens the next.
+        var data = DataController.instance!;
+        for (int won = 0; won < count - 1; won++)
+        {
+            data.SetUnlockLevel(won);
+            Levels.UnlockingLevel();
+            Assert.True(Levels.levelButtons[won + 1].Interactable, $"winning level {won + 1} opens level {won + 2}");
+            if (won + 2 < count) Assert.False(Levels.levelButtons[won + 2].Interactable, $"level {won + 3} stays locked");
+            Assert.Equal(won + 1, DataController.LastUnlockedLevel);
+        }
+
+        // The panel's scroll position brings the last button into view, and it starts that level.
+        Levels.setSlider();
+        app.RunFrames(1);
+        Click(app, $"Mainmenu/LevelPanel/Background/Viewport/LevelList/Level{count}");
+        Assert.Equal(count - 1, ApplicationController.SelectedLevel);
+        Assert.Equal(3, Stack.currentpanelIndex);
+    }
+
+    [Theory]
+    // the last unlocked level, as a fraction of the list: the first, one in the middle, the last
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void LevelPanel_OpensScrolledTo_TheLastUnlockedLevel_WhoseButtonStartsIt(float along)
+    {
+        using var app = BootSettled();
+        int last = (int)MathF.Round(along * (Levels.levelButtons.Length - 1));
+        for (int won = 0; won < last; won++) DataController.instance!.SetUnlockLevel(won);
+        Click(app, "Mainmenu/MainMenuPanel/PlayButton");
+        Settle(app);
+        Click(app, "Mainmenu/ModePanel/Mode0");
+        Settle(app);
+
+        Assert.Equal(last, DataController.LastUnlockedLevel);
+        Assert.Equal((last + 1) / 15f, Levels._levelSlider!.Value, 5);
+        Click(app, $"Mainmenu/LevelPanel/Background/Viewport/LevelList/Level{last + 1}");
+        Assert.Equal(last, ApplicationController.SelectedLevel);
+        Assert.Equal(3, Stack.currentpanelIndex);
+    }
+
+    [Theory]
+    // scroll bar value, levels, how far the list is scrolled
+    [InlineData(1f / 15, 15, 0f)]
+    [InlineData(0f, 15, 0f)]
+    [InlineData(8f / 15, 15, 0.5f)]
+    [InlineData(1f, 15, 1f)]
+    [InlineData(1f, 10, 1f)]
+    [InlineData(5.5f / 15, 10, 0.5f)]
+    [InlineData(0.5f, 1, 0f)]
+    public void LevelListShown_OpeningValueOfEachLevel_ScrollsToItsButton(float value, int count, float shown)
+        => Assert.Equal(shown, MainmenuScene.LevelListShown(value, count), 4);
+
+    [Fact]
     public void UnlockingLevel_NoButtons_LeavesStoredValuesAlone()
     {
         using var app = BootSettled();

@@ -17,8 +17,17 @@ public sealed class AutopilotLevelTests
         return data;
     }
 
+    /// <summary>The last seven levels, the longest: each with one car, the categories taken in turn.</summary>
+    public static TheoryData<int, int, int> LateLevelsAndCars()
+    {
+        var data = new TheoryData<int, int, int>();
+        for (int level = 8; level <= 14; level++) data.Add(level, level % 5, 0);
+        return data;
+    }
+
     [Theory]
     [MemberData(nameof(LevelsAndCars))]
+    [MemberData(nameof(LateLevelsAndCars))]
     public void Autopilot_DrivesLevel_ReachesFinishWithoutFalling(int level, int category, int item)
     {
         using var app = WorldScene.Boot(() => WorldScene.SelectCar(category, item), level);
@@ -26,8 +35,13 @@ public sealed class AutopilotLevelTests
         var fail = WorldScene.Probe("Fail");
         var checkpoints = WorldScene.Probe("Checkpoint");
         var slots = GameObject.FindObjectsOfType<TrackSlot>();
-        var slotProbe = new TagProbe();
-        foreach (var slot in slots) slot.GameObject.AddComponent(new TagProbeComponent(slotProbe));
+        // One probe per slot: a level may hold several slots of one kind, under one name.
+        var slotProbes = slots.Select(slot =>
+        {
+            var probe = new TagProbe();
+            slot.GameObject.AddComponent(new TagProbeComponent(probe));
+            return (slot, probe);
+        }).ToList();
         var route = AutopilotRoute.Current;
         Assert.NotNull(route);
         var pilot = route!.Engage(WorldScene.Car);
@@ -38,22 +52,26 @@ public sealed class AutopilotLevelTests
         {
             longestFlight = Math.Max(longestFlight, car.AirTime);
             return finish.Entries > 0 || fail.Entries > 0;
-        }, 60 * 120);
+        }, 60 * 240);
 
         Assert.True(finish.Entries > 0, $"level {level}, car {category}/{item}: no finish (fails {fail.Entries}, car at {car.Transform.Position}, {car.SpeedKmh:0} km/h, waypoint {pilot.CurrentIndex}/{route.Waypoints.Count}, {Time.Now:0.0} s)");
         Assert.Equal(0, fail.Entries);
         Assert.Equal(CheckPointController.instance!.checkpointSpawnPositions.Length, checkpoints.Entries);
         // Every stunt slot lies on the driving line: the car passes through each one.
-        Assert.Equal(slots.Select(x => x.Name).OrderBy(n => n), slotProbe.Names.Distinct().OrderBy(n => n));
+        foreach (var (slot, probe) in slotProbes)
+            Assert.True(probe.Entries > 0, $"level {level}: the car passes through the {slot.Kind} slot of piece {slot.PieceIndex}");
         Assert.True(longestFlight > 0.3f, $"level {level}: the jumps are flown (longest flight {longestFlight:0.00} s)");
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(4)]
-    public void Autopilot_DrivesArena_CompletesLoopWithoutFalling(int category)
+    // car category, free mode (1 the free-drive park, 2 the stunt arena)
+    [InlineData(0, 1)]
+    [InlineData(4, 1)]
+    [InlineData(0, 2)]
+    [InlineData(4, 2)]
+    public void Autopilot_DrivesArena_CompletesLoopWithoutFalling(int category, int mode)
     {
-        using var app = WorldScene.Boot(() => { WorldScene.SelectCar(category, 0); DataController.lastSelectedGameMode = 1; });
+        using var app = WorldScene.Boot(() => { WorldScene.SelectCar(category, 0); DataController.lastSelectedGameMode = mode; });
         var fail = WorldScene.Probe("Fail");
         var route = AutopilotRoute.Current;
         Assert.NotNull(route);
@@ -69,7 +87,7 @@ public sealed class AutopilotLevelTests
             return lapped || fail.Entries > 0;
         }, 60 * 120);
 
-        Assert.True(lapped, $"category {category}: no full lap (waypoint {pilot.CurrentIndex}/{route.Waypoints.Count}, car at {WorldScene.Car.Transform.Position})");
+        Assert.True(lapped, $"mode {mode}, category {category}: no full lap (waypoint {pilot.CurrentIndex}/{route.Waypoints.Count}, car at {WorldScene.Car.Transform.Position})");
         Assert.Equal(0, fail.Entries);
         Assert.True(Vector3Distance(WorldScene.Car.Transform.Position) < 40f, "after the lap the car is back near the start");
     }

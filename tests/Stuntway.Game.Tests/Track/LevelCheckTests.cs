@@ -12,7 +12,10 @@ public sealed class LevelCheckTests(ITestOutputHelper output)
     {
         var dir = GameplayWorld.ContentDir;
         var data = new TheoryData<string>();
-        foreach (var f in Directory.GetFiles(Path.Combine(dir, "levels"), "*.json").Concat(Directory.GetFiles(dir, "arena*.json")).OrderBy(f => f, StringComparer.Ordinal))
+        var arenas = Path.Combine(dir, "arenas");
+        var files = Directory.GetFiles(Path.Combine(dir, "levels"), "*.json").Concat(Directory.GetFiles(dir, "arena*.json"))
+                             .Concat(Directory.Exists(arenas) ? Directory.GetFiles(arenas, "*.json") : Array.Empty<string>());
+        foreach (var f in files.OrderBy(f => f, StringComparer.Ordinal))
             data.Add(Path.GetRelativePath(dir, f));
         return data;
     }

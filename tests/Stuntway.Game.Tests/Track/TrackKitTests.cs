@@ -29,11 +29,13 @@ public sealed class TrackKitTests
         Assert.Equal(heading, kit.Heading, 3);
     }
 
-    [Fact]
-    public void Arena_Loop_ClosesOnItsStart()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Arena_Loop_ClosesOnItsStart(int mode)
     {
         using var app = TestApp.WithScene(_ => { });
-        var arena = LevelLibrary.Arena(GameplayWorld.ContentDir);
+        var arena = LevelLibrary.Arena(GameplayWorld.ContentDir, mode);
         Assert.NotNull(arena);
         var kit = Kit(out _);
         kit.Lay(arena!);
