@@ -196,8 +196,11 @@ public static partial class LevelCheck
             }
             if (go.GetComponent<TrackSlot>() is { Kind: PieceType.Booster } slot)
             {
+                // The kick comes on entry and the booster's volume rests for two seconds after it,
+                // so its exit may never be seen: the window runs from the kick (or from the exit,
+                // when that comes later).
                 _boosterPiece = slot.PieceIndex;
-                _boosterLeft = float.PositiveInfinity;
+                _boosterLeft = (float)Time.Now;
             }
         }
 

@@ -87,6 +87,10 @@ public sealed class LevelCheckTests(ITestOutputHelper output)
     // A jump with no kicker: the car drops into the gap.
     [InlineData("05.json", Straights + """, { "type": "gap", "length": 30, "rise": 0 }, { "type": "straight", "length": 40 }, { "type": "checkpoint" }, { "type": "finish" }, { "type": "straight", "length": 30 }""",
                 1, "drive failed: levels/05.json: D1 Pebble (D): left the road at piece 2 (straight) and fell into a fail volume after ")]
+    // A fall long after a booster is a fall, not the booster's doing (its volume rests after the kick,
+    // so the car is never seen leaving it).
+    [InlineData("05.json", Straights + """, { "type": "booster", "length": 10, "power": 5 }, { "type": "straight", "length": 200 }, { "type": "gap", "length": 30, "rise": 0 }, { "type": "straight", "length": 40 }, { "type": "checkpoint" }, { "type": "finish" }, { "type": "straight", "length": 30 }""",
+                1, "drive failed: levels/05.json: D1 Pebble (D): left the road at piece 4 (straight) and fell into a fail volume after ")]
     // Straight to the finish: from the third level on, that is refused; before it, a note.
     [InlineData("05.json", Straights + """, { "type": "checkpoint" }, { "type": "finish" }, { "type": "straight", "length": 30 }""",
                 1, "error: levels/05.json: field \"pieces\": levels from the third on need steering, but Up held alone takes D1 Pebble to the finish in ")]
