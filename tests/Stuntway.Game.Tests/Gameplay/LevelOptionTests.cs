@@ -25,7 +25,7 @@ public sealed class LevelOptionTests
     {
         using var dir = new TempDataDir();
         var script = Path.Combine(dir.Path, "run.txt");
-        File.WriteAllText(script, "wait 5.5\nautopilot on\nwait 45\ndump\n");
+        File.WriteAllText(script, "wait 5.5\nautopilot on\nwait 70\ndump\n");
         var (code, stdout, err) = Run("--headless", "--data-dir", dir.Path, "--scene", "Gameplay", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", script);
         Assert.True(code == 0, err);
         var dump = DumpOf(stdout);
@@ -42,7 +42,7 @@ public sealed class LevelOptionTests
     [Theory]
     [InlineData("-1", "option --level: expected 0 or a positive integer, got -1")]
     [InlineData("two", "option --level: expected 0 or a positive integer, got two")]
-    [InlineData("3", "option --level: there is no level 3 (levels 0 to 2)")]
+    [InlineData("8", "option --level: there is no level 8 (levels 0 to 7)")]
     public void Level_Bad_ExitsWithCode2NamingIt(string value, string message)
     {
         using var dir = new TempDataDir();

@@ -8,13 +8,13 @@ public class NextTests
     [Fact]
     public void Next_OnTheLastLevel_LoadsTheMenuAndKeepsTheSelection()
     {
-        using var app = GameplayFixture.Boot(level: 2);
+        using var app = GameplayFixture.Boot(level: 7);
         app.RunFrames(1);
         int total = InGameController.instance!.totalLevels;
-        Assert.Equal(3, total);
+        Assert.Equal(8, total);
         GameController.instance!.Next();
         Assert.True(app.RunUntil(() => app.Runtime.SceneManager.IsLoaded(MainmenuScene.Name), 6 * GameplayFixture.Fps), "the main menu loads");
-        Assert.Equal(2, ApplicationController.SelectedLevel);
+        Assert.Equal(7, ApplicationController.SelectedLevel);
         Assert.False(app.Runtime.SceneManager.IsLoaded(GameplayScene.Name), "the run is gone");
     }
 

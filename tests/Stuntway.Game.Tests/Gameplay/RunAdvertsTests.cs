@@ -33,6 +33,7 @@ public class RunAdvertsTests
         app.Runtime.GetModule<AdNetworks>().Configure(AdsKit.Sim(fill: 1, latency: 0.1, close: 2));
         DataController.lastSelectedGameMode = 0;
         ApplicationController.SelectedLevel = level;
+        CutScenesController.PlayOpenings = false;
         app.Boot(GameplayScene.Name);
         return app;
     }
@@ -106,7 +107,7 @@ public class RunAdvertsTests
         { nameof(GameController.Home), 0, new[] { ShowLoading, ShowLarge2, Interstitial }, true },
         { nameof(GameController.Next), 0, new[] { ShowLoading, ShowLarge2, Interstitial }, true },
         // After the last level Next goes home with no advert at all.
-        { nameof(GameController.Next), 2, Array.Empty<string>(), false },
+        { nameof(GameController.Next), 7, Array.Empty<string>(), false },
     };
 
     [Theory]

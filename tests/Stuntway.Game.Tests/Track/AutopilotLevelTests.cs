@@ -17,8 +17,17 @@ public sealed class AutopilotLevelTests
         return data;
     }
 
+    /// <summary>The middle levels, longer: each with one car, the categories taken in turn.</summary>
+    public static TheoryData<int, int, int> MidLevelsAndCars()
+    {
+        var data = new TheoryData<int, int, int>();
+        for (int level = 3; level <= 7; level++) data.Add(level, level % 5, 0);
+        return data;
+    }
+
     [Theory]
     [MemberData(nameof(LevelsAndCars))]
+    [MemberData(nameof(MidLevelsAndCars))]
     public void Autopilot_DrivesLevel_ReachesFinishWithoutFalling(int level, int category, int item)
     {
         using var app = WorldScene.Boot(() => WorldScene.SelectCar(category, item), level);
@@ -26,8 +35,13 @@ public sealed class AutopilotLevelTests
         var fail = WorldScene.Probe("Fail");
         var checkpoints = WorldScene.Probe("Checkpoint");
         var slots = GameObject.FindObjectsOfType<TrackSlot>();
-        var slotProbe = new TagProbe();
-        foreach (var slot in slots) slot.GameObject.AddComponent(new TagProbeComponent(slotProbe));
+        // One probe per slot: a level may hold several slots of one kind, under one name.
+        var slotProbes = slots.Select(slot =>
+        {
+            var probe = new TagProbe();
+            slot.GameObject.AddComponent(new TagProbeComponent(probe));
+            return (slot, probe);
+        }).ToList();
         var route = AutopilotRoute.Current;
         Assert.NotNull(route);
         var pilot = route!.Engage(WorldScene.Car);
@@ -44,7 +58,8 @@ public sealed class AutopilotLevelTests
         Assert.Equal(0, fail.Entries);
         Assert.Equal(CheckPointController.instance!.checkpointSpawnPositions.Length, checkpoints.Entries);
         // Every stunt slot lies on the driving line: the car passes through each one.
-        Assert.Equal(slots.Select(x => x.Name).OrderBy(n => n), slotProbe.Names.Distinct().OrderBy(n => n));
+        foreach (var (slot, probe) in slotProbes)
+            Assert.True(probe.Entries > 0, $"level {level}: the car passes through the {slot.Kind} slot of piece {slot.PieceIndex}");
         Assert.True(longestFlight > 0.3f, $"level {level}: the jumps are flown (longest flight {longestFlight:0.00} s)");
     }
 
