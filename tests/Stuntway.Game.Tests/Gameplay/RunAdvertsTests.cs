@@ -117,7 +117,7 @@ public class RunAdvertsTests
         using var app = Boot(level);
         app.RunUntilLive();
         var first = GameController.instance!;
-        bool toMenu = command == nameof(GameController.Home) || level == 2;
+        bool toMenu = command == nameof(GameController.Home) || level == InGameController.instance!.totalLevels - 1;
 
         int mark = AdsCall.Journal.Count;
         typeof(GameController).GetMethod(command)!.Invoke(first, null);
