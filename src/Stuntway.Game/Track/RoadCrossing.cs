@@ -6,15 +6,17 @@ namespace Stuntway.Game.Track;
 /// <summary>
 /// Finds where a level's road runs over itself: two stretches of road whose footprints overlap
 /// at nearly the same height (a car would drive into the other's deck or rails). Pieces next to
-/// each other along the road meet by design and do not count, nor do a loop's own climb and descent.
+/// each other along the road meet by design and do not count, nor do points a few metres apart along
+/// the road (a short piece between two others), nor a loop's own climb and descent.
 /// </summary>
 public static class RoadCrossing
 {
     /// <summary>Two road surfaces closer than this in height count as crossing, metres.</summary>
     public const float Clearance = 4f;
 
-    /// <summary>A point of the road's centre line: which piece laid it, where, how wide the road is there.</summary>
-    public readonly record struct Sample(int Piece, int Order, Vector3 At, float HalfWidth);
+    /// <summary>A point of the road's centre line: which piece laid it, where, how wide the road is
+    /// there, and how far along the road from the start it lies (metres, jumps and loops included).</summary>
+    public readonly record struct Sample(int Piece, int Order, Vector3 At, float HalfWidth, float Along = 0f);
 
     /// <summary>Points along the centre line of every piece with road, a couple of metres apart,
     /// laid from the start as the kit lays them. <see cref="Sample.Order"/> counts road pieces.</summary>
@@ -71,6 +73,8 @@ public static class RoadCrossing
             }
             if (list.Count > before) order++;
         }
+        for (int k = 1; k < list.Count; k++)
+            list[k] = list[k] with { Along = list[k - 1].Along + Vector3.Distance(list[k - 1].At, list[k].At) };
         return list;
     }
 
@@ -103,6 +107,9 @@ public static class RoadCrossing
                     var a = samples[o];
                     // Each pair once, the earlier piece first; a piece and its neighbours along the road meet by design.
                     if (a.Order >= b.Order - 1 || (loop && a.Order == 0 && b.Order == last)) continue;
+                    // Closer along the road than the road is wide: the road has gone nowhere in between
+                    // (a short piece between two others), so the two cannot be a crossing.
+                    if (b.Along - a.Along < a.HalfWidth + b.HalfWidth + 1f) continue;
                     float flat = new Vector2(a.At.X - b.At.X, a.At.Z - b.At.Z).Length();
                     float height = MathF.Abs(a.At.Y - b.At.Y);
                     if (flat >= a.HalfWidth + b.HalfWidth || height >= Clearance) continue;

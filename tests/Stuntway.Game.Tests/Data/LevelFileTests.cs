@@ -94,6 +94,8 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{ "type": "straight", "length": 100 }, { "type": "ramp", "length": 40, "rise": 10 }, { "type": "curve", "angle": 180, "radius": 30 }, { "type": "curve", "angle": 90, "radius": 30 }, { "type": "straight", "length": 100 }""", null)]
     // A loop's climb and descent pass over its own entry and exit: no crossing.
     [InlineData("""{ "type": "straight", "length": 60 }, { "type": "loop", "radius": 5 }, { "type": "straight", "length": 60 }""", null)]
+    // A short piece between two others on one straight line: the two meet across it, no crossing.
+    [InlineData("""{ "type": "straight", "length": 60 }, { "type": "stuntCamera", "length": 20 }, { "type": "straight", "length": 4 }, { "type": "ramp", "length": 12, "rise": 1.5 }, { "type": "straight", "length": 60 }""", null)]
     public void Load_RoadOverItself_RefusedNamingBothPiecesAndTheField(string pieces, string? expected)
     {
         var path = Write($$"""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ {{pieces}}, { "type": "finish" } ] }""");
