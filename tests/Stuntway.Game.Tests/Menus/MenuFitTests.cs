@@ -5,7 +5,9 @@ using Stuntway.Engine.Ui;
 namespace Stuntway.Game.Tests.Menus;
 
 /// <summary>Every button of every menu panel lies inside the window at the window sizes a player
-/// uses, the narrow 4:3 one included, so that none of them (a close button least of all) is cut off.</summary>
+/// uses, the narrow 4:3 one included, so that none of them (a close button least of all) is cut off.
+/// A button of a scrolling list counts by the part its list's mask shows: one scrolled out of view is
+/// reached by scrolling, not cut off.</summary>
 public class MenuFitTests
 {
     [Theory]
@@ -22,6 +24,13 @@ public class MenuFitTests
             foreach (var button in panel!.GetComponentsInChildren<Selectable>().Where(b => b.GameObject.ActiveInHierarchy))
             {
                 var r = button.GetComponent<RectTransform>()!.ScreenRect;
+                if (button.GetComponentInParent<RectMask>() is { } mask)
+                {
+                    var m = mask.GetComponent<RectTransform>()!.ScreenRect;
+                    float x0 = Math.Max(r.X, m.X), y0 = Math.Max(r.Y, m.Y), x1 = Math.Min(r.XMax, m.XMax), y1 = Math.Min(r.YMax, m.YMax);
+                    if (x1 <= x0 || y1 <= y0) continue;
+                    r = new Rect(x0, y0, x1 - x0, y1 - y0);
+                }
                 Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f,
                     $"{width}x{height}: {panel.Name}/{button.GameObject.Name} ({r}) lies inside the window");
                 checkedButtons++;
