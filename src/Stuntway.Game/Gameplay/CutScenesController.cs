@@ -44,7 +44,13 @@ public sealed class CutScenesController : Behaviour
     private Vector3 _velocity, _spin;
     private bool _frozen;
 
-    static CutScenesController() => Live.ResetOnBoot(() => _instance = null);
+    static CutScenesController() => Live.ResetOnBoot(() => { _instance = null; PlayOpenings = true; });
+
+    /// <summary>Whether a placed level's opening cut scene plays when the level opens. True in every
+    /// run of the game; a test of the run itself (not of its opening) turns it off after the app is
+    /// made and before the gameplay scene opens, so the first level starts as a level without one.
+    /// Process-wide; each boot sets it back to true.</summary>
+    public static bool PlayOpenings = true;
 
     /// <summary>The stored live controller, or the one found in the loaded scenes.</summary>
     public static CutScenesController? instance => Live.Get(ref _instance);
@@ -96,7 +102,7 @@ public sealed class CutScenesController : Behaviour
         {
             if (cutSceneParent is not null) p.Transform.SetParent(cutSceneParent.Transform, keepWorld: true);
             p.Ended += _ => { if (ReferenceEquals(p, _playing)) EndCutScene(); };
-            if (p.GetComponent<LevelCutsceneRig>() is { OpensLevel: true }) _opening ??= p;
+            if (PlayOpenings && p.GetComponent<LevelCutsceneRig>() is { OpensLevel: true }) _opening ??= p;
         }
     }
 

@@ -15,6 +15,8 @@ public class LevelBannerTests
     {
         using var app = new TestApp(GameScenes.Register);
         AdsController.AdsOffThisRun = false;
+        // The run's own schedule hides the banners half a second in; the first level's flyover would hold it.
+        CutScenesController.PlayOpenings = false;
         app.Boot(nameof(Scenes.Gameplay));
         var ids = AdsController.Instance!.adIds;
         string[] normal = { ids.normal_Banner_Med_1, ids.normal_Banner_Low_1, ids.normal_Banner_Med_2, ids.normal_Banner_Low_2 };

@@ -155,7 +155,8 @@ public class CommandLineTests
     {
         using var dir = new TempDataDir();
         var script = Path.Combine(dir.Path, "s.txt");
-        File.WriteAllText(script, "wait 2\ndump\nwait 3.5\nautopilot on\nwait 40\ndump\n");
+        // The first level opens with a five-second flyover; the run starts five seconds after it.
+        File.WriteAllText(script, "wait 7\ndump\nwait 3.5\nautopilot on\nwait 60\ndump\n");
         var (code, output, err) = Run("--headless", "--scene", "Gameplay", "--level", "0", "--script", script, "--data-dir", dir.Path);
         Assert.True(code == 0, err);
         var dumps = output.Split('\n').Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();

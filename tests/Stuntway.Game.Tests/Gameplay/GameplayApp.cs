@@ -5,7 +5,8 @@ using Stuntway.TestKit;
 namespace Stuntway.Game.Tests.Gameplay;
 
 /// <summary>Apps booted into the game's own "Gameplay" scene (with the scenery on top), the store
-/// prepared first, as a player arrives from the menus.</summary>
+/// prepared first, as a player arrives from the menus; without the level's opening cut scene, so the
+/// run goes live five seconds in.</summary>
 internal static class GameplayApp
 {
     public static TestApp Boot(Action? prepare = null, int level = 0, int frames = 2)
@@ -18,6 +19,7 @@ internal static class GameplayApp
         app.Boot("Empty");
         prepare?.Invoke();
         ApplicationController.SelectedLevel = level;
+        CutScenesController.PlayOpenings = false;
         app.Runtime.SceneManager.LoadScene(nameof(Scenes.Gameplay), LoadMode.Single);
         app.RunFrames(frames);
         return app;

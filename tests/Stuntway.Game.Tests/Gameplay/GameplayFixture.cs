@@ -5,7 +5,8 @@ using Stuntway.TestKit;
 namespace Stuntway.Game.Tests.Gameplay;
 
 /// <summary>Boots the real gameplay scene (with the game's other scenes registered) after writing the
-/// given preferences, so a test sees a run exactly as a player would.</summary>
+/// given preferences, so a test sees a run exactly as a player would, less the level's opening cut
+/// scene (the cut scenes' own tests play it), so every run goes live five seconds in.</summary>
 internal static class GameplayFixture
 {
     public const int Fps = 60;
@@ -15,6 +16,7 @@ internal static class GameplayFixture
         var app = new TestApp(GameScenes.Register, width: width, height: height);
         DataController.lastSelectedGameMode = mode;
         ApplicationController.SelectedLevel = level;
+        CutScenesController.PlayOpenings = false;
         beforeBoot?.Invoke();
         app.Boot(GameplayScene.Name);
         return app;

@@ -23,6 +23,7 @@ public class GameplayWindowTests
         Directory.CreateDirectory(shots);
         var (host, backend) = WindowGame.Create(dir.Path, width, height, new NullDeviceServices());
         using var _ = host;
+        CutScenesController.PlayOpenings = false;
         host.Boot(GameplayScene.Name);
         PngImage Shot(string name)
         {

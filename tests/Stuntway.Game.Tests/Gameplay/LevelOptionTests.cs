@@ -25,7 +25,7 @@ public sealed class LevelOptionTests
     {
         using var dir = new TempDataDir();
         var script = Path.Combine(dir.Path, "run.txt");
-        File.WriteAllText(script, "wait 5.5\nautopilot on\nwait 45\ndump\n");
+        File.WriteAllText(script, "wait 5.5\nautopilot on\nwait 70\ndump\n");
         var (code, stdout, err) = Run("--headless", "--data-dir", dir.Path, "--scene", "Gameplay", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", script);
         Assert.True(code == 0, err);
         var dump = DumpOf(stdout);

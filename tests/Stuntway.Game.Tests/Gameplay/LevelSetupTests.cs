@@ -58,6 +58,8 @@ public sealed class LevelSetupTests
     [InlineData(0, "First Jump")]
     [InlineData(1, "Banked Run")]
     [InlineData(2, "Beam Walk")]
+    [InlineData(3, "Harbour Lights")]
+    [InlineData(7, "Storm Coast")]
     public void Open_SelectedLevel_ThatLevelPlacedAndNamedInEvent(int level, string name)
     {
         using var app = Boot(level: level);

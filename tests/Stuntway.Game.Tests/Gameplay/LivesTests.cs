@@ -160,8 +160,9 @@ public class LivesTests
     {
         using var dir = new TempDataDir();
         var script = Path.Combine(dir.Path, "run.txt");
-        // The finish ends with an interstitial over the results: the script closes it as a player would.
-        File.WriteAllText(script, "wait 5.5\nautopilot on\nwait 45\nclick DontDestroyOnLoad/Ads/AdScreen/Close\nframes 2\ndump\n");
+        // The level opens with a five-second flyover, then the run's five-second start. The finish ends
+        // with an interstitial over the results: the script closes it as a player would.
+        File.WriteAllText(script, "wait 10.5\nautopilot on\nwait 60\nclick DontDestroyOnLoad/Ads/AdScreen/Close\nframes 2\ndump\n");
         var o = new StringWriter();
         var e = new StringWriter();
         int code = global::Stuntway.App.Run(new[] { "--headless", "--scene", "Gameplay", "--script", script, "--data-dir", Path.Combine(dir.Path, "data") }, o, e);
@@ -173,7 +174,7 @@ public class LivesTests
         Assert.Equal(1000, root.GetProperty("coins").GetInt32());
         var run = root.GetProperty("run");
         Assert.InRange(run.GetProperty("lives").GetInt32(), 3, 4);
-        Assert.InRange(run.GetProperty("runTime").GetDouble(), 5, 40);
+        Assert.InRange(run.GetProperty("runTime").GetDouble(), 5, 55);
         Assert.True(run.GetProperty("nextLevelUnlocked").GetBoolean(), "level 1 unlocked");
         Assert.Contains(root.GetProperty("clickable").EnumerateArray(), c => c.GetString() == "Gameplay/LevelCompleteResults/Card/NextButton");
     }

@@ -33,6 +33,7 @@ public class RunAdvertsTests
         app.Runtime.GetModule<AdNetworks>().Configure(AdsKit.Sim(fill: 1, latency: 0.1, close: 2));
         DataController.lastSelectedGameMode = 0;
         ApplicationController.SelectedLevel = level;
+        CutScenesController.PlayOpenings = false;
         app.Boot(GameplayScene.Name);
         return app;
     }

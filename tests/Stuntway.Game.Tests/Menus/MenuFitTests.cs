@@ -6,7 +6,9 @@ using Stuntway.Engine.Ui;
 namespace Stuntway.Game.Tests.Menus;
 
 /// <summary>Every button of every menu panel lies inside the window at the window sizes a player
-/// uses, the narrow 4:3 one included, so that none of them (a close button least of all) is cut off.</summary>
+/// uses, the narrow 4:3 one included, so that none of them (a close button least of all) is cut off.
+/// A button of a scrolling list counts by the part its list's mask shows: one scrolled out of view is
+/// reached by scrolling, not cut off.</summary>
 public class MenuFitTests
 {
     [Theory]

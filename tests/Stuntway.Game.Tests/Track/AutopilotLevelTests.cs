@@ -17,6 +17,14 @@ public sealed class AutopilotLevelTests
         return data;
     }
 
+    /// <summary>The middle levels, longer: each with one car, the categories taken in turn.</summary>
+    public static TheoryData<int, int, int> MidLevelsAndCars()
+    {
+        var data = new TheoryData<int, int, int>();
+        for (int level = 3; level <= 7; level++) data.Add(level, level % 5, 0);
+        return data;
+    }
+
     /// <summary>The last seven levels, the longest: each with one car, the categories taken in turn.</summary>
     public static TheoryData<int, int, int> LateLevelsAndCars()
     {
@@ -27,6 +35,7 @@ public sealed class AutopilotLevelTests
 
     [Theory]
     [MemberData(nameof(LevelsAndCars))]
+    [MemberData(nameof(MidLevelsAndCars))]
     [MemberData(nameof(LateLevelsAndCars))]
     public void Autopilot_DrivesLevel_ReachesFinishWithoutFalling(int level, int category, int item)
     {

@@ -23,6 +23,7 @@ public class StuntViewTests
         app.Runtime.GetModule<AdNetworks>().Configure(AdsKit.Sim(fill: 1, latency: 0.1, close: 2));
         DataController.lastSelectedGameMode = 0;
         ApplicationController.SelectedLevel = 0;
+        CutScenesController.PlayOpenings = false;
         app.Boot(GameplayScene.Name);
         return app;
     }
