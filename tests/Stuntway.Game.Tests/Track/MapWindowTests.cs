@@ -22,6 +22,8 @@ public class MapWindowTests
         Directory.CreateDirectory(shots);
         var (host, backend) = WindowGame.Create(dir.Path, 1280, 720, new NullDeviceServices());
         using var _ = host;
+        // The first level's flyover hides the HUD; the maps are looked at in the run itself.
+        CutScenesController.PlayOpenings = false;
         host.Boot(GameplayScene.Name);
         PngImage Shot(string name)
         {
