@@ -82,7 +82,10 @@ public sealed class CarComponentsTests
         using var app = GameplayApp.Boot(level: 2);
         var c = GameplayApp.Checkpoints;
         int total = c.checkpointSpawnPositions.Length;
-        Assert.Equal(3, total);
+        // One respawn point for each checkpoint piece of the level's file.
+        var level = LevelFile.Load(Path.Combine(GameplayWorld.ContentDir, "levels", "02.json"), out var error);
+        Assert.True(level is not null, error);
+        Assert.Equal(level!.pieces.Count(p => p.type == "checkpoint"), total);
         Assert.Equal(total, c.GetTotalCheckPoints(99));
         for (int i = 0; i < total + 2; i++) c.IncreaseCheckpointIndex();
         Assert.Equal(total, c.GetCurrentCheckPoint());
