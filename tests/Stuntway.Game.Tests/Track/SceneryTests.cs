@@ -79,6 +79,33 @@ public sealed class SceneryTests
         Assert.DoesNotContain(lines, l => l.Contains("scenery 1", StringComparison.Ordinal));
     }
 
+    /// <summary>The shipped levels and arenas, by file.</summary>
+    public static TheoryData<string> ShippedLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var dir in new[] { "levels", "arenas" })
+            foreach (var f in Directory.GetFiles(Path.Combine(GameplayWorld.ContentDir, dir), "*.json").Order(StringComparer.Ordinal))
+                data.Add(Path.Combine(dir, Path.GetFileName(f)));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void ShippedLevel_PlacesEveryPropItAsksFor(string file)
+    {
+        using var app = TestApp.WithScene(_ => { });
+        var lines = new List<string>();
+        using var listen = Log.Listen((_, text) => lines.Add(text));
+        var level = LevelFile.Load(Path.Combine(GameplayWorld.ContentDir, file), out var error, loop: file.StartsWith("arenas", StringComparison.Ordinal));
+        Assert.True(level is not null, error);
+        var root = new GameObject("Level");
+        var kit = new TrackKit(root.Transform, level!.roadWidth);
+        kit.Lay(level);
+        int placed = SceneryBuilder.Build(root.Transform, level, kit, new TrackLine(kit), lampsLit: false);
+        int asked = level.scenery?.Sum(s => s.count ?? 1) ?? 0;
+        Assert.True(placed == asked, $"{file}: {placed} of {asked} props placed: {string.Join("; ", lines.Where(l => l.Contains("left out", StringComparison.Ordinal)))}");
+    }
+
     [Fact]
     public void ManyProps_DrawAsAFewMergedMeshes()
     {
