@@ -121,6 +121,7 @@ public sealed partial class Runtime : IDisposable
         InputState.BeginFrame();
         Backend.PollInput(InputState);
         InputState.MergeScriptKeys();
+        InputState.ApplyCapture();
 
         var pause = Backend.PollAppPause();
         if (pause.HasValue) DispatchAppPause(pause.Value);

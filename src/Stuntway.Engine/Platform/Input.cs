@@ -37,6 +37,47 @@ public sealed class InputState
     /// <summary>The drawing resolution in pixels, the space of <see cref="PointerPosition"/>.</summary>
     public Vector2 WindowSize = new(1280, 720);
 
+    private readonly bool[] _heldKeys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _prevHeldKeys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _swallowedKeys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _heldButtons = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly bool[] _prevHeldButtons = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly bool[] _swallowedButtons = new bool[Enum.GetValues<GamepadButton>().Length];
+
+    /// <summary>Something covers the whole game and takes the keys and the gamepad for itself (a
+    /// full-screen advert). From the next frame on, the game reads no key, button or stick; a key or
+    /// button held while captured stays unseen until it is let go, so the press that ends the capture
+    /// does not reach what lies underneath. The owner reads them with <see cref="CapturedKeyDown"/>
+    /// and <see cref="CapturedButtonDown"/>. The pointer is not captured: the cover takes its clicks.</summary>
+    public bool Captured { get; set; }
+
+    /// <summary>While <see cref="Captured"/>: the key went down this frame.</summary>
+    public bool CapturedKeyDown(Key key) => Captured && _heldKeys[(int)key] && !_prevHeldKeys[(int)key];
+
+    /// <summary>While <see cref="Captured"/>: the gamepad button went down this frame.</summary>
+    public bool CapturedButtonDown(GamepadButton button) => Captured && _heldButtons[(int)button] && !_prevHeldButtons[(int)button];
+
+    /// <summary>Hides this frame's keys, buttons and sticks from the game while captured (and a key
+    /// held since then until it is let go); runs once the frame's input is complete.</summary>
+    internal void ApplyCapture()
+    {
+        Hide(Keys, _heldKeys, _prevHeldKeys, _swallowedKeys);
+        Hide(Buttons, _heldButtons, _prevHeldButtons, _swallowedButtons);
+        if (Captured) Array.Clear(Axes);
+    }
+
+    private void Hide(bool[] now, bool[] held, bool[] prevHeld, bool[] swallowed)
+    {
+        Array.Copy(held, prevHeld, held.Length);
+        Array.Copy(now, held, now.Length);
+        for (int i = 0; i < now.Length; i++)
+        {
+            if (!now[i]) swallowed[i] = false;
+            else if (Captured) swallowed[i] = true;
+            if (swallowed[i]) now[i] = false;
+        }
+    }
+
     /// <summary>Moves this frame's values to "previous" before the backend fills the new frame.</summary>
     public void BeginFrame()
     {
@@ -79,6 +120,9 @@ public sealed class InputState
     {
         Array.Clear(Keys); Array.Clear(PrevKeys); Array.Clear(Buttons); Array.Clear(PrevButtons);
         Array.Clear(Axes); Array.Clear(ScriptKeys); Array.Clear(_mergedScriptKeys); Array.Clear(ScriptButtons); Array.Clear(_mergedScriptButtons);
+        Array.Clear(_heldKeys); Array.Clear(_prevHeldKeys); Array.Clear(_swallowedKeys);
+        Array.Clear(_heldButtons); Array.Clear(_prevHeldButtons); Array.Clear(_swallowedButtons);
+        Captured = false;
         PointerHeld = PrevPointerHeld = false;
     }
 }

@@ -26,6 +26,7 @@ public sealed class AdScreenView : Behaviour
     private Button? _close;
     private float _heldScale = 1f;
     private bool _active;
+    private Runtime? _runtime;
 
     /// <summary>The advert being drawn, or null.</summary>
     public AdScreen? Screen => _screen;
@@ -35,6 +36,7 @@ public sealed class AdScreenView : Behaviour
         var controller = GetComponent<AdsController>();
         if (controller is null || controller != AdsController.Instance) return;
         _active = true;
+        _runtime = Runtime.Current;
         _networks = controller.Networks;
         _networks.ScreenOpened += Opened;
         _networks.ScreenClosed += Closed;
@@ -43,6 +45,7 @@ public sealed class AdScreenView : Behaviour
 
     protected override void OnDestroy()
     {
+        if (_screen is not null) CapturedInput.Captured = false;
         if (_networks is null) return;
         _networks.ScreenOpened -= Opened;
         _networks.ScreenClosed -= Closed;
@@ -54,6 +57,8 @@ public sealed class AdScreenView : Behaviour
         _heldScale = Time.TimeScale;
         Time.TimeScale = 0;
         _screen = screen;
+        // The keys and the gamepad are the advert's while it is up: nothing underneath reacts to them.
+        CapturedInput.Captured = true;
         Build(screen);
         Refresh();
     }
@@ -62,6 +67,7 @@ public sealed class AdScreenView : Behaviour
     {
         if (screen != _screen) return;
         _screen = null;
+        CapturedInput.Captured = false;
         if (_canvas is not null) Destroy(_canvas.GameObject);
         _canvas = null;
         Time.TimeScale = _heldScale;
@@ -76,8 +82,18 @@ public sealed class AdScreenView : Behaviour
             _heldScale = Time.TimeScale;
             Time.TimeScale = 0;
         }
+        // Escape (the gamepad's east or back button) closes the advert once its close button shows; before that it does nothing.
+        var input = CapturedInput;
+        if ((input.CapturedKeyDown(Key.Escape) || input.CapturedButtonDown(GamepadButton.East) || input.CapturedButtonDown(GamepadButton.Back))
+            && _screen.CanClose)
+        {
+            _screen.Close();
+            return;
+        }
         Refresh();
     }
+
+    private InputState CapturedInput => (_runtime ??= Runtime.Current!).InputState;
 
     private void Refresh()
     {

@@ -14,6 +14,8 @@ public sealed partial class AdsController
 
     private float _rewardedRetryDelay = 1f;
     private Engine.Timing.Routine? _rewardedRetry;
+    private float _fallbackRewardedRetryDelay = 1f;
+    private Engine.Timing.Routine? _fallbackRewardedRetry;
 
     // ---- interstitials
 
@@ -37,7 +39,11 @@ public sealed partial class AdsController
         interstitialMainAdMed = ad;
         ad!.Opened += OnMain(RequestInterstitialMainAd_Med);
         ad.Closed += OnMain(ScheduleResetMinimizedByAd);
-        ad.FailedToOpen += OnMain<AdError>(_ => RequestInterstitialMainAd_Low());
+        ad.FailedToOpen += OnMain<AdError>(_ =>
+        {
+            LowerMinimizedAfterFailedShow();
+            RequestInterstitialMainAd_Low();
+        });
     }
 
     public void InterstitialGameCallbacks(InterstitialAd? ad, AdError? loadError)
@@ -47,6 +53,7 @@ public sealed partial class AdsController
         // A shown Low-tier advert asks for a Med-tier one: the Low tier loads again only when a Med one fails to open.
         ad!.Opened += OnMain(RequestInterstitialMainAd_Med);
         ad.Closed += OnMain(ScheduleResetMinimizedByAd);
+        ad.FailedToOpen += OnMain<AdError>(_ => LowerMinimizedAfterFailedShow());
     }
 
     private static bool InterstitialLoaded(InterstitialAd? ad, AdError? loadError)
@@ -144,15 +151,49 @@ public sealed partial class AdsController
 
     public void RequestRewardedFallback()
     {
+        // A load asked for now replaces a retry that is waiting.
+        if (_fallbackRewardedRetry is not null) StopRoutine(_fallbackRewardedRetry);
+        _fallbackRewardedRetry = null;
         if (Online) Networks.Fallback.Load(adIds.fallbackRewardedString, this);
+    }
+
+    /// <summary>Seconds the next failed fallback rewarded load waits before it is tried again (1, 2, 4 ... 60).</summary>
+    public float FallbackRewardedRetryDelay => _fallbackRewardedRetryDelay;
+
+    private bool IsFallbackRewarded(string placementId) => string.Equals(placementId, adIds.fallbackRewardedString, StringComparison.Ordinal);
+
+    /// <summary>The fallback rewarded placement failed to load: tried again after a delay that doubles
+    /// with each failure, so rewarded adverts come back once the network does.</summary>
+    private void FallbackLoadFailed(string placementId)
+    {
+        if (!IsFallbackRewarded(placementId)) return;
+        float delay = _fallbackRewardedRetryDelay;
+        _fallbackRewardedRetryDelay = Math.Min(RewardedRetryMaxSeconds, _fallbackRewardedRetryDelay * 2);
+        if (_fallbackRewardedRetry is not null) StopRoutine(_fallbackRewardedRetry);
+        _fallbackRewardedRetry = StartRoutine(RetryFallbackRewarded(delay));
+    }
+
+    private void FallbackLoaded(string placementId)
+    {
+        if (IsFallbackRewarded(placementId)) _fallbackRewardedRetryDelay = 1f;
+    }
+
+    private IEnumerator RetryFallbackRewarded(float seconds)
+    {
+        // Offline, nothing is asked for: the wait starts again until the device is back online.
+        do yield return Engine.Timing.Wait.RealSeconds(seconds);
+        while (!Online);
+        _fallbackRewardedRetry = null;
+        RequestRewardedFallback();
     }
 
     /// <summary>A fallback placement finished showing (main thread).</summary>
     public void OnFallbackAdsShowComplete(string placementId, FallbackShowCompletionState state)
     {
-        if (string.Equals(placementId, adIds.fallbackRewardedString, StringComparison.Ordinal))
+        if (IsFallbackRewarded(placementId))
         {
             if (state == FallbackShowCompletionState.Completed) OncompleteRewarded();
+            else RewardNotEarned("the advert was closed before its end");
             // Loaded again whatever the state: a skipped one would otherwise leave the placement empty for the run.
             RequestRewardedFallback();
         }
@@ -182,9 +223,37 @@ public sealed partial class AdsController
     {
         if (!Online) return;
         minimizedByAdShow = true;
-        if (rewardedAd is not null && rewardedAd.CanShowAd()) { rewardedAd.Show(OnMain<AdReward>(_ => OncompleteRewarded())); return; }
-        if (rewardedInterstitialAd is not null && rewardedInterstitialAd.CanShowAd()) { rewardedInterstitialAd.Show(OnMain<AdReward>(_ => OncompleteRewarded())); return; }
+        if (rewardedAd is not null && rewardedAd.CanShowAd()) { ShowForReward(rewardedAd, rewardedAd.Show); return; }
+        if (rewardedInterstitialAd is not null && rewardedInterstitialAd.CanShowAd()) { ShowForReward(rewardedInterstitialAd, rewardedInterstitialAd.Show); return; }
         Networks.Fallback.Show(adIds.fallbackRewardedString, this);
         RequestRewardedAd();
+    }
+
+    /// <summary>Shows a primary rewarded advert for one reward: watched to its end it pays through
+    /// the dispatch; closed before, or failing to open, it clears what was waiting for the reward.</summary>
+    private void ShowForReward(FullScreenAd ad, Action<Action<AdReward>> show)
+    {
+        bool earned = false;
+        ad.Closed += OnMain(() =>
+        {
+            if (!earned) RewardNotEarned("the advert was closed before its end");
+        });
+        ad.FailedToOpen += OnMain<AdError>(e =>
+        {
+            LowerMinimizedAfterFailedShow();
+            RewardNotEarned("the advert could not be shown: " + e.GetMessage());
+        });
+        show(OnMain<AdReward>(_ =>
+        {
+            earned = true;
+            OncompleteRewarded();
+        }));
+    }
+
+    /// <summary>A show put nothing on screen: the game was not minimised by it, so a later minimise is
+    /// the player's own. Left alone while another advert covers the screen.</summary>
+    private void LowerMinimizedAfterFailedShow()
+    {
+        if (Networks.CurrentScreen is null) minimizedByAdShow = false;
     }
 }

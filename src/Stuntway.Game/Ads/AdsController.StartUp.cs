@@ -38,11 +38,18 @@ public sealed partial class AdsController
         RequestRewardedFallback();
     }
 
-    // Every other fallback notification changes nothing, logs nothing and starts no retry.
+    // A failed rewarded load is tried again later; a failed show lowers the minimised flag and, for
+    // the rewarded placement, clears what waited for its reward. The rest change nothing.
     public void OnInitializationFailed(FallbackInitializationError error, string message) { }
-    public void OnFallbackAdsAdLoaded(string placementId) { }
-    public void OnFallbackAdsFailedToLoad(string placementId, FallbackLoadError error, string message) { }
-    public void OnFallbackAdsShowFailure(string placementId, FallbackShowError error, string message) { }
+    public void OnFallbackAdsAdLoaded(string placementId) => FallbackLoaded(placementId);
+    public void OnFallbackAdsFailedToLoad(string placementId, FallbackLoadError error, string message) => FallbackLoadFailed(placementId);
+
+    public void OnFallbackAdsShowFailure(string placementId, FallbackShowError error, string message)
+    {
+        LowerMinimizedAfterFailedShow();
+        if (IsFallbackRewarded(placementId)) RewardNotEarned("no rewarded advert is ready");
+    }
+
     public void OnFallbackAdsShowStart(string placementId) { }
     public void OnFallbackAdsShowClick(string placementId) { }
 
@@ -78,7 +85,11 @@ public sealed partial class AdsController
         AppOpenCallbacks(ad);
     }
 
-    public void AppOpenCallbacks(AppOpenAd ad) => ad.Closed += OnMain(ScheduleResetMinimizedByAd);
+    public void AppOpenCallbacks(AppOpenAd ad)
+    {
+        ad.Closed += OnMain(ScheduleResetMinimizedByAd);
+        ad.FailedToOpen += OnMain<AdError>(_ => LowerMinimizedAfterFailedShow());
+    }
 
     /// <summary>Shows the stored app-open advert; runs through the game's timer half a second after a load.</summary>
     public void ShowAppOpenAdPrimary()
@@ -86,5 +97,6 @@ public sealed partial class AdsController
         if (!Online || AdsRemoved) return;
         minimizedByAdShow = true;
         if (appOpenAd is not null && appOpenAd.CanShowAd()) appOpenAd.Show();
+        else LowerMinimizedAfterFailedShow();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stuntway.Engine;
 using Stuntway.Engine.Ads;
+using Stuntway.Engine.Backends;
 using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Ui;
 
@@ -21,6 +22,12 @@ public sealed class BannerLayer : Behaviour
 
     private readonly Dictionary<int, (BannerView View, Image Card)> _drawn = new();
     private readonly List<int> _gone = new();
+    private readonly List<Rect> _keepOut = new();
+    private readonly List<Rect> _placed = new();
+
+    /// <summary>Where a banner goes when its own place would cover a readout or a control: the
+    /// corner below or above it first, then the others.</summary>
+    private static readonly AdPosition[] Elsewhere = { AdPosition.BottomRight, AdPosition.BottomLeft, AdPosition.TopRight, AdPosition.TopLeft, AdPosition.Bottom, AdPosition.Top };
     private AdNetworks? _networks;
     private Canvas? _canvas;
 
@@ -69,10 +76,81 @@ public sealed class BannerLayer : Behaviour
             }
             if (entry.Card.GameObject.ActiveSelf != view.IsVisible) entry.Card.GameObject.SetActive(view.IsVisible);
         }
+        KeepClear();
         _gone.Clear();
         foreach (var (id, (view, card)) in _drawn)
             if (view.IsDestroyed) { Destroy(card.GameObject); _gone.Add(id); }
         foreach (var id in _gone) _drawn.Remove(id);
+    }
+
+    /// <summary>Moves each drawn banner that would cover a marked readout or control (see
+    /// <see cref="BannerKeepOut"/>) to the first other place clear of them and of the other banners;
+    /// one with no clear place is not drawn until it has one. A banner covering nothing keeps its place.</summary>
+    private void KeepClear()
+    {
+        _keepOut.Clear();
+        BannerKeepOut.AddShownRects(_keepOut);
+        if (_keepOut.Count == 0 && _moved == 0) return;
+        _placed.Clear();
+        _moved = 0;
+        foreach (var (_, (view, card)) in _drawn)
+        {
+            if (!view.IsVisible) continue;
+            AdPosition? place = Clear(view.Position, view, checkBanners: false) ? view.Position : null;
+            foreach (var other in Elsewhere)
+            {
+                if (place is not null) break;
+                if (other != view.Position && Clear(other, view, checkBanners: true)) place = other;
+            }
+            if (place is { } p)
+            {
+                Place(card, view, p);
+                _placed.Add(PixelRect(view, p));
+                if (p != view.Position) _moved++;
+            }
+            else _moved++;
+            bool shown = place is not null;
+            if (card.GameObject.ActiveSelf != shown) card.GameObject.SetActive(shown);
+        }
+    }
+
+    private int _moved;
+
+    private bool Clear(AdPosition at, BannerView view, bool checkBanners)
+    {
+        var r = PixelRect(view, at);
+        foreach (var k in _keepOut) if (k.Overlaps(r)) return false;
+        if (checkBanners) foreach (var b in _placed) if (b.Overlaps(r)) return false;
+        return true;
+    }
+
+    /// <summary>The banner's rectangle at <paramref name="at"/>, drawing-resolution pixels, top-left origin.</summary>
+    private Rect PixelRect(BannerView view, AdPosition at)
+    {
+        float scale = _canvas!.ScaleFactor;
+        var size = SizeOf(view) * scale;
+        var anchor = AnchorOf(at);
+        return new Rect(anchor.X * (Screen.Width - size.X), (1 - anchor.Y) * (Screen.Height - size.Y), size.X, size.Y);
+    }
+
+    private Vector2 SizeOf(BannerView view)
+        => new(view.Size.FullWidth ? _canvas!.ReferenceSize.X : view.Size.Width * PointsToUnits, view.Size.Height * PointsToUnits);
+
+    private static Vector2 AnchorOf(AdPosition at) => at switch
+    {
+        AdPosition.Top => new Vector2(0.5f, 1),
+        AdPosition.Bottom => new Vector2(0.5f, 0),
+        AdPosition.TopLeft => new Vector2(0, 1),
+        AdPosition.TopRight => new Vector2(1, 1),
+        AdPosition.BottomLeft => new Vector2(0, 0),
+        AdPosition.BottomRight => new Vector2(1, 0),
+        _ => new Vector2(0.5f, 0.5f),
+    };
+
+    private void Place(Image card, BannerView view, AdPosition at)
+    {
+        var anchor = AnchorOf(at);
+        card.RectTransform.Place(anchor, SizeOf(view), Vector2.Zero, anchor);
     }
 
     /// <summary>The name of a banner's widget: "Banner " and its unit, with no path separator in it.</summary>
@@ -80,20 +158,8 @@ public sealed class BannerLayer : Behaviour
 
     private Image Build(BannerView view)
     {
-        float width = view.Size.FullWidth ? _canvas!.ReferenceSize.X : view.Size.Width * PointsToUnits;
-        var size = new Vector2(width, view.Size.Height * PointsToUnits);
-        var card = HouseAdverts.Card(_canvas!.Transform, ObjectName(view.UnitId), size, HouseAdverts.For(view.Creative), compact: true);
-        var (anchor, offset) = view.Position switch
-        {
-            AdPosition.Top => (new Vector2(0.5f, 1), Vector2.Zero),
-            AdPosition.Bottom => (new Vector2(0.5f, 0), Vector2.Zero),
-            AdPosition.TopLeft => (new Vector2(0, 1), Vector2.Zero),
-            AdPosition.TopRight => (new Vector2(1, 1), Vector2.Zero),
-            AdPosition.BottomLeft => (new Vector2(0, 0), Vector2.Zero),
-            AdPosition.BottomRight => (new Vector2(1, 0), Vector2.Zero),
-            _ => (new Vector2(0.5f, 0.5f), Vector2.Zero),
-        };
-        card.RectTransform.Place(anchor, size, offset, anchor);
+        var card = HouseAdverts.Card(_canvas!.Transform, ObjectName(view.UnitId), SizeOf(view), HouseAdverts.For(view.Creative), compact: true);
+        Place(card, view, view.Position);
         card.GameObject.AddComponent<Button>().OnClick.AddListener(view.Click);
         return card;
     }

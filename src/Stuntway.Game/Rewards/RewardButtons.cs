@@ -5,15 +5,12 @@ namespace Stuntway.Game.Rewards;
 
 /// <summary>Turns a button into the reel's "watch an advert, then spin" button: a press (pointer,
 /// Enter or the gamepad) records the spin as what the reward is for and asks the ad facade for a
-/// rewarded advert.</summary>
+/// rewarded advert, once.</summary>
 internal static class RewardButtons
 {
     public static void MakeSpinButton(Button button)
     {
-        var reward = button.GameObject.AddComponent<RewardedBtnClicked>();
-        reward.Triggers = RewardTriggers.Spin;
-        // The button takes the pointer first (and the keyboard and gamepad), so it hands its press on.
-        var press = new PointerEventData();
-        button.OnClick.AddListener(() => reward.OnPointerClick(press));
+        // The reward component listens to the button's own click, which every kind of press raises.
+        button.GameObject.AddComponent<RewardedBtnClicked>().Triggers = RewardTriggers.Spin;
     }
 }

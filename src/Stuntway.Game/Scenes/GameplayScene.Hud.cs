@@ -40,6 +40,7 @@ public static partial class GameplayScene
         var top = UiFactory.Image(t, "TitlePill", new Vector2(520, 132), Pill, 24f);
         top.RaycastTarget = false;
         top.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 132), new Vector2(0, -84));
+        top.GameObject.AddComponent<BannerKeepOut>();
         hud.LevelText = UiFactory.Text(top.Transform, "LevelText", "Level : 1", 46, new Vector2(500, 60), TextAnchor.MiddleCenter, UiTheme.TextColor, bold: true);
         hud.LevelText.RectTransform.AnchoredPosition = new Vector2(0, 28);
         var timer = UiFactory.Text(top.Transform, "TimerText", "00:00:000", 44, new Vector2(500, 56), TextAnchor.MiddleCenter, Palette.Accent, bold: true);
@@ -49,6 +50,7 @@ public static partial class GameplayScene
         var lives = UiFactory.Image(t, "LivesPill", new Vector2(320, 96), Pill, 24f);
         lives.RaycastTarget = false;
         lives.RectTransform.Place(new Vector2(0, 1), new Vector2(320, 96), new Vector2(190, -70));
+        lives.GameObject.AddComponent<BannerKeepOut>();
         var livesLabel = UiFactory.Text(lives.Transform, "LivesLabel", "LIVES", 36, new Vector2(120, 60), TextAnchor.MiddleLeft, UiTheme.TextDim, bold: true);
         livesLabel.RectTransform.AnchoredPosition = new Vector2(-84, 0);
         for (int i = 0; i < InGameController.DefaultLives - 1; i++)
@@ -66,9 +68,11 @@ public static partial class GameplayScene
         var pause = UiFactory.Button(t, "PauseButton", "II", new Vector2(100, 100), () => GameController.instance?.PauseClicked(), UiTheme.PanelLight);
         pause.RectTransform.Place(new Vector2(1, 1), new Vector2(100, 100), new Vector2(-80, -80));
         pause.GameObject.AddComponent<ButtonSound>().Gameplay = true;
+        pause.GameObject.AddComponent<BannerKeepOut>();
         var speed = UiFactory.Image(t, "SpeedPill", new Vector2(290, 110), Pill, 24f);
         speed.RaycastTarget = false;
         speed.RectTransform.Place(new Vector2(1, 1), new Vector2(290, 110), new Vector2(-200, -80));
+        speed.GameObject.AddComponent<BannerKeepOut>();
         hud.speedText = UiFactory.Text(speed.Transform, "SpeedText", "0", 64, new Vector2(150, 90), TextAnchor.MiddleRight, UiTheme.TextColor, bold: true);
         hud.speedText.RectTransform.AnchoredPosition = new Vector2(-50, 0);
         var unit = UiFactory.Text(speed.Transform, "SpeedUnit", "KM/H", 36, new Vector2(100, 60), TextAnchor.MiddleLeft, UiTheme.TextDim, bold: true);

@@ -20,6 +20,7 @@ public static partial class GameplayScene
         var shade = UiFactory.Image(canvas.Transform, "Shade", Vector2.Zero, Shade, 0f);
         shade.RectTransform.Stretch();
         var card = UiFactory.Panel(canvas.Transform, "Card", cardSize);
+        card.GameObject.AddComponent<BannerKeepOut>().ControlsOnly = true;
         if (!visibleObject) canvas.GameObject.SetActive(false);
         return (canvas, card.Transform);
     }

@@ -21,7 +21,7 @@ public class FullScreenTests
         Assert.Equal(medLoads + 1, CountLoads("interstitial " + Ids.interstitial_Main_Med));
         app.RunFrames(3);
         Assert.Null(Nets.CurrentScreen);
-        Assert.True(Controller.minimizedByAdShow, "the fallback's show failure is ignored: the flag stays up");
+        Assert.False(Controller.minimizedByAdShow, "the fallback's show failed: nothing minimised the game, the flag is lowered");
         Assert.All(errors.Lines, l => Assert.StartsWith("Rewarded ad failed to load an ad with error : ", l));
     }
 
@@ -86,7 +86,7 @@ public class FullScreenTests
     [Theory]
     [InlineData(1.0, 0)]
     [InlineData(4.2, 1)]
-    public void Rewarded_PaysOnlyWhenWatchedToItsEnd_AndClearsTheMarkerWhenPaid(double watch, int paid)
+    public void Rewarded_PaysOnlyWhenWatchedToItsEnd_AndClearsTheMarkerPaidOrNot(double watch, int paid)
     {
         using var app = Boot(Sim(close: 0.5, reward: 4));
         WaitForStartUpLoads(app);
@@ -94,7 +94,7 @@ public class FullScreenTests
         Facade.ShowRewarded();
         WatchAndClose(app, watch);
         Assert.Equal(paid, Garage.Paid);
-        Assert.Equal(paid == 0, Garage.giveItemAdReward);
+        Assert.False(Garage.giveItemAdReward, "the marker goes with the advert, paid or not");
         Assert.Equal(0, Shop.Paid);
     }
 

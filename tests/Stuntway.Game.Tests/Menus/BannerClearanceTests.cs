@@ -17,9 +17,12 @@ public class BannerClearanceTests
     [InlineData("Mainmenu/MainMenuPanel/SettingsButton", 4, 800, 600)]
     [InlineData("Mainmenu/MainMenuPanel/SettingsButton", 4, 1024, 768)]
     [InlineData("Mainmenu/MainMenuPanel/SettingsButton", 4, 1280, 720)]
+    [InlineData("Mainmenu/MainMenuPanel/SettingsButton", 4, 1600, 900)]
     [InlineData("Mainmenu/MainMenuPanel/SettingsButton", 4, 1920, 1080)]
     [InlineData("Mainmenu/MainMenuPanel/BackButton", 5, 800, 600)]
+    [InlineData("Mainmenu/MainMenuPanel/BackButton", 5, 1024, 768)]
     [InlineData("Mainmenu/MainMenuPanel/BackButton", 5, 1280, 720)]
+    [InlineData("Mainmenu/MainMenuPanel/BackButton", 5, 1600, 900)]
     [InlineData("Mainmenu/MainMenuPanel/BackButton", 5, 1920, 1080)]
     public void LargeBannerOverAPanel_CoinBarAndButtons_Uncovered(string opener, int panel, int width, int height)
     {

@@ -185,7 +185,7 @@ public class GarageTests
         Click(app, close);
         app.RunFrames(10);
         Assert.Equal("1/3", Garage.adsCounterText!.Content);
-        Assert.True(Garage.giveItemAdReward, "the garage still waits for a completed advert");
+        Assert.False(Garage.giveItemAdReward, "an advert closed early clears the marker: a later reward for something else does not pay this car");
     }
 
     [Fact]
