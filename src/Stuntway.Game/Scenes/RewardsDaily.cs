@@ -36,7 +36,9 @@ public static class RewardsDaily
         sys.dailyRewardsButtons = buttons;
         sys.rewardClaimedSprites = markers;
 
-        var status = UiFactory.Text(window.Transform, "Status", "COME BACK EVERY DAY", 44, new Vector2(1400, 70), bold: true);
+        // A plain line of dim text, so that it never passes for a button.
+        var status = UiFactory.Text(window.Transform, "Status", "COME BACK EVERY DAY", 36, new Vector2(1400, 70), color: UiTheme.TextDim);
+        status.RaycastTarget = false;
         status.RectTransform.AnchoredPosition = new Vector2(0, -230);
         sys.timeRemainingText = status;
         RewardsPanels.CloseButton(window, sys.ClosePanel);
