@@ -59,6 +59,8 @@ public sealed class BannerLayer : Behaviour
         if (controller is null || controller != AdsController.Instance) { Enabled = false; return; }
         _networks = controller.Networks;
         _canvas = UiFactory.Canvas("Banners", SortingOrder, Transform);
+        // Banners answer the mouse but stay out of the keys' and the gamepad's focus order.
+        _canvas.Navigation = false;
     }
 
     protected override void OnLateUpdate()

@@ -4,7 +4,8 @@ using Stuntway.Engine.Ui;
 namespace Stuntway.Game.Gameplay;
 
 /// <summary>Gives the keyboard and gamepad focus to a panel's main button each time the panel shows, so
-/// Enter or the gamepad's confirm button acts on it at once and the arrows move from there.</summary>
+/// Enter or the gamepad's confirm button acts on it at once and the arrows move from there. A focus
+/// lost while the panel shows (an advert over it took the keys) comes back to the main button.</summary>
 public sealed class PanelFocus : Behaviour
 {
     /// <summary>The panel watched.</summary>
@@ -18,8 +19,9 @@ public sealed class PanelFocus : Behaviour
     protected override void OnUpdate()
     {
         bool shown = Panel is not null && Panel.Enabled && Panel.GameObject.ActiveInHierarchy;
-        if (shown && !_shown && First is not null)
-            Runtime.Current?.GetModule<UiModule>().SetFocus(First);
+        if (shown && First is not null && Runtime.Current?.GetModule<UiModule>() is { } ui
+            && (!_shown || (ui.Focused is null && First.IsInteractable())))
+            ui.SetFocus(First);
         _shown = shown;
     }
 }

@@ -191,7 +191,9 @@ public sealed partial class InventoryController : Behaviour, IGarageAdReward
     public void ClearCarCards()
     {
         if (_horizontalLayoutGroup is not null) _horizontalLayoutGroup.Enabled = true;
-        foreach (var card in CarCards) Destroy(card);
+        // Switched off at once: a destroyed card stays a child of the row until the frame ends, and the
+        // row's layout (fixed 0.1 s later, which one slow frame can reach) must count only the new cards.
+        foreach (var card in CarCards) { card.SetActive(false); Destroy(card); }
         CarCards.Clear();
         CreateCarCards();
     }

@@ -1,5 +1,6 @@
 using Stuntway.Engine;
 using Stuntway.Engine.Ui;
+using Stuntway.Game.Rewards;
 
 namespace Stuntway.Game.Menus;
 
@@ -34,13 +35,24 @@ public sealed class MenuFocus : Behaviour
         if (top != _shown)
         {
             _shown = top;
-            if (_keys && top >= 0 && top < defaults.Length && defaults[top] is { } d) ui.SetFocus(d);
+            // The daily rewards open themselves before the player has touched anything: their waiting
+            // day takes the focus at once, so that the first Enter claims it.
+            bool daily = top == DailyRewardsSystem.PanelIndex && DailyRewardsSystem.Instance?.WaitingDay is not null;
+            if ((_keys || daily) && Default(top) is { } d) ui.SetFocus(d);
         }
-        // A focus left on a widget that went away (a locked level, a bought car's buy button) moves
-        // to the panel's main button, so the keys never lose their place.
-        else if (_keys && ui.Focused is null && top >= 0 && top < defaults.Length && defaults[top] is { } d && d.IsInteractable())
+        // A focus left on a widget that went away (a locked level, a bought car's buy button, a claimed
+        // day) moves to the panel's main button, so the keys never lose their place.
+        else if (_keys && ui.Focused is null && Default(top) is { } d && d.IsInteractable())
         {
             ui.SetFocus(d);
         }
+    }
+
+    /// <summary>The button that takes the focus on panel <paramref name="top"/>: on the daily rewards the
+    /// day waiting to be claimed, else the panel's main button.</summary>
+    private Selectable? Default(int top)
+    {
+        if (top == DailyRewardsSystem.PanelIndex && DailyRewardsSystem.Instance?.WaitingDay is { } day) return day;
+        return top >= 0 && top < defaults.Length ? defaults[top] : null;
     }
 }

@@ -23,8 +23,10 @@ public sealed class Arrow : Behaviour
     /// <summary>The name of the child that carries a piece's collider; only it ticks.</summary>
     public const string ColliderName = "Collider";
 
-    /// <summary>Where the winning reel symbol comes to rest, in the reel's local units.</summary>
-    public static readonly Vector3 WinnerPosition = new(-233, 0, 0);
+    /// <summary>Where the winning reel symbol comes to rest, in the reel's local units: one symbol
+    /// spacing below the third prize's place, so that at rest the row's symbols sit whole in the
+    /// reel's window with the second prize under the pointer.</summary>
+    public static readonly Vector3 WinnerPosition = new(-158, 0, 0);
 
     public const float WinnerMoveSeconds = 0.1f;
     public const float PulseScale = 1.01f;

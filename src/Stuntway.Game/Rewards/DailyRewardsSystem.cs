@@ -173,6 +173,10 @@ public sealed partial class DailyRewardsSystem : Behaviour
     public void ClosePanel() => MenuPanels.CloseTop();
 
     /// <summary>Whether day <paramref name="dayIndex"/> is stored as claimed.</summary>
+    /// <summary>The first day that can be claimed now (unlocked, not yet claimed), or null: the day the
+    /// keys and the gamepad start on when the panel comes to the front.</summary>
+    public Button? WaitingDay => dailyRewardsButtons.FirstOrDefault(b => b is not null && b.Interactable);
+
     public bool IsClaimed(int dayIndex) => DataController?.CheckIfRewardClaimed(dayIndex) == 1;
 
     private GameObject? Marker(int i) => i < rewardClaimedSprites.Length ? rewardClaimedSprites[i] : null;

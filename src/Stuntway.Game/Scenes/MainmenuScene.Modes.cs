@@ -136,7 +136,11 @@ public static partial class MainmenuScene
             var lockCover = UiFactory.Image(b.Transform, "Lock", new Vector2(size, size), Color.FromBytes(8, 12, 22, 200), 22f);
             lockCover.RaycastTarget = false;
             lockCover.RectTransform.AnchoredPosition = Vector2.Zero;
-            Padlock(lockCover.Transform);
+            // A small padlock in the corner: the shaded number still says which level is locked.
+            var padlock = UiFactory.Group(lockCover.Transform, "Padlock", new Vector2(140, 160));
+            padlock.AnchoredPosition = new Vector2(size / 2 - 52, size / 2 - 56);
+            padlock.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            Padlock(padlock.Transform);
             levels.lockButtons[i] = lockCover.GameObject;
             levels.levelButtons[i] = b;
         }

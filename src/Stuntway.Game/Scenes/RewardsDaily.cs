@@ -36,12 +36,19 @@ public static class RewardsDaily
         sys.dailyRewardsButtons = buttons;
         sys.rewardClaimedSprites = markers;
 
-        var status = UiFactory.Text(window.Transform, "Status", "COME BACK EVERY DAY", 44, new Vector2(1400, 70), bold: true);
+        // A plain line of dim text, so that it never passes for a button.
+        var status = UiFactory.Text(window.Transform, "Status", "COME BACK EVERY DAY", 36, new Vector2(1400, 70), color: UiTheme.TextDim);
+        status.RaycastTarget = false;
         status.RectTransform.AnchoredPosition = new Vector2(0, -230);
         sys.timeRemainingText = status;
         RewardsPanels.CloseButton(window, sys.ClosePanel);
         return canvas;
     }
+
+    /// <summary>The card's name for a car day ("carB1" is the B category's car at index 1), counted
+    /// from 1 as the garage's cards count them: "CAR B2".</summary>
+    private static string CarLabel(string reward)
+        => "CAR " + reward[3] + (int.Parse(reward[4..], CultureInfo.InvariantCulture) + 1).ToString(CultureInfo.InvariantCulture);
 
     private static (Button, GameObject) Card(Transform parent, int index, DayReward day, DailyRewardsSystem sys, (Sprite Coin, Sprite Car) pictures)
     {
@@ -52,7 +59,7 @@ public static class RewardsDaily
         label.FontSize = 34;
         bool car = day.reward != "coins";
         RewardsPanels.Icon(button.Transform, "Icon", car ? pictures.Car : pictures.Coin, 104).RectTransform.AnchoredPosition = new Vector2(0, 10);
-        var what = car ? "CAR " + day.reward[3..] : day.amount.ToString(c) + "\nCOINS";
+        var what = car ? CarLabel(day.reward) : day.amount.ToString(c) + "\nCOINS";
         var prize = UiFactory.Text(button.Transform, "Reward", what, 30, new Vector2(CardSize.X - 16, 80), bold: true, color: Palette.Accent);
         prize.RectTransform.AnchoredPosition = new Vector2(0, -92);
 

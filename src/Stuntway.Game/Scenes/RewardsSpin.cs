@@ -22,8 +22,9 @@ public static class RewardsSpin
     /// <summary>Size of one reel symbol: across the reel (its width) and along it (its height, the spacing).</summary>
     public static readonly Vector2 SymbolSize = new(150, 158);
 
-    /// <summary>Width of the reel's window: a little over two symbols.</summary>
-    public const float WindowWidth = 348;
+    /// <summary>Width of the reel's window: exactly three symbols, so that at rest (the middle one under
+    /// the pointer) no symbol shows cut at its edges.</summary>
+    public const float WindowWidth = 3 * 158;
 
     public static Canvas Build(RewardsData data)
     {

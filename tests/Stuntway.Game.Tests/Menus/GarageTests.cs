@@ -28,6 +28,39 @@ public class GarageTests
         Settle(app);
     }
 
+    [Theory]
+    [InlineData(1 / 60f, 0.2)]
+    [InlineData(1 / 60f, 2.0)]
+    [InlineData(0.15f, 0.3)]
+    [InlineData(0.25f, 2.0)]
+    public void EverySwitchOfCategory_ShowsTheCategorysFullCards_AllOnScreenAndCentred(float frame, double afterSeconds)
+    {
+        using var app = BootSettled();
+        OpenGarage(app);
+        var row = Garage.CardParent!.GameObject.GetComponent<RectTransform>()!;
+        var order = new[] { CarCategories.D, CarCategories.C, CarCategories.A, CarCategories.S, CarCategories.B, CarCategories.S, CarCategories.D, CarCategories.A };
+        foreach (var c in order)
+        {
+            // Slow frames (the card pictures are taken as the cards come) pass the row's layout time at once.
+            app.Backend.Step = frame;
+            Click(app, "Mainmenu/GaragePanel/Categories/Tab" + c);
+            app.RunSeconds(afterSeconds);
+            app.Backend.Step = 1 / 60f;
+            Assert.Equal(Garage.CurrentVehicleCategories.Length, Garage.CarCards.Count);
+            var rects = Garage.CarCards.Select(g => g.GetComponent<RectTransform>()!.ScreenRect).ToArray();
+            for (int k = 0; k < rects.Length; k++)
+            {
+                Assert.True(rects[k].X >= 0 && rects[k].X + rects[k].Width <= Stuntway.Engine.Backends.Screen.Width, $"{c}: card {k} at x {rects[k].X} to {rects[k].X + rects[k].Width} lies off a {Stuntway.Engine.Backends.Screen.Width} wide screen");
+                Assert.Equal($"{c}{k + 1}", Card(k).vehicleCategory!.Content);
+                Assert.Equal(Garage.CurrentVehicleCategories[k].vehicleName, Card(k).vehicleName!.Content);
+                Assert.Same(Garage.CurrentVehicleCategories[k].vehicleImage, Card(k).vehicleImage!.Sprite);
+            }
+            float middle = (rects[0].X + rects[^1].X + rects[^1].Width) / 2;
+            float rowMiddle = row.ScreenRect.X + row.ScreenRect.Width / 2;
+            Assert.True(MathF.Abs(middle - rowMiddle) < 2f, $"{c}: the cards' middle {middle} is off the row's middle {rowMiddle}");
+        }
+    }
+
     [Fact]
     public void FreshInstall_CategoryB_CarZeroOwnedAndSelected_PlayShows()
     {

@@ -1,3 +1,4 @@
+using Stuntway.Game.Ads;
 using Stuntway.Engine;
 using Stuntway.Engine.Ui;
 using Stuntway.TestKit;
@@ -21,6 +22,26 @@ public class MenuKeysTests
         Press(app, Key.Escape);
         Assert.Equal(new[] { 0 }, StackIndexes());
         Assert.Equal(0, device.QuitRequests);
+    }
+
+    [Theory]
+    [InlineData(Key.Tab)]
+    [InlineData(Key.Right)]
+    [InlineData(Key.Down)]
+    public void FocusKeys_NeverLandOnABanner_BannersStayClickable(Key key)
+    {
+        using var app = BootSettled(adverts: true);
+        Assert.True(app.RunUntil(() => BannerLayer.Current?.DrawnCount > 0, 3 * Fps), "banners show on the menu");
+        var banners = app.Runtime.SceneManager.FindPath("AdsController/Banners") ?? BannerLayer.Current!.Transform.Find("Banners")!.GameObject;
+        bool OnBanner(GameObject? g) { for (var t = g?.Transform; t is not null; t = t.Parent) if (t.GameObject == banners) return true; return false; }
+
+        Assert.Contains(Ui(app).ClickableWidgets(), w => OnBanner(w.Object));
+        for (int i = 0; i < 20; i++)
+        {
+            Press(app, key);
+            Assert.False(OnBanner(Ui(app).Focused?.GameObject), $"press {i + 1} of {key} put the focus on {Ui(app).Focused?.Name}");
+        }
+        Assert.NotNull(Ui(app).Focused);
     }
 
     [Fact]

@@ -40,6 +40,35 @@ public class ModeAndLevelTests
     }
 
     [Fact]
+    public void LockedLevels_ShowTheirNumberBesideThePadlock()
+    {
+        using var app = BootSettled();
+        Click(app, "Mainmenu/MainMenuPanel/PlayButton");
+        Settle(app);
+        Click(app, "Mainmenu/ModePanel/Mode0");
+        Settle(app);
+
+        for (int i = 1; i < Levels.levelButtons.Length; i++)
+        {
+            var button = Levels.levelButtons[i].Transform;
+            var number = button.Find("Number")!.GameObject.GetComponent<Text>()!;
+            Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), number.Content);
+            Assert.True(number.GameObject.ActiveInHierarchy, $"level {i + 1}'s number shows");
+            // Where the digits are drawn: the label's middle, as tall and half as wide as its letters.
+            var box = number.RectTransform.ScreenRect;
+            float scale = box.Width / number.RectTransform.SizeDelta.X;
+            var c = number.RectTransform.ScreenCenter;
+            float halfW = number.FontSize * scale * 0.5f, halfH = number.FontSize * scale * 0.4f;
+            foreach (var part in Levels.lockButtons[i]!.GetComponentsInChildren<Image>().Where(im => im.GameObject != Levels.lockButtons[i]))
+            {
+                var r = part.RectTransform.ScreenRect;
+                bool overlaps = r.X < c.X + halfW && r.X + r.Width > c.X - halfW && r.Y < c.Y + halfH && r.Y + r.Height > c.Y - halfH;
+                Assert.False(overlaps, $"level {i + 1}: the padlock's {part.Name} covers the number");
+            }
+        }
+    }
+
+    [Fact]
     public void UnlockingLevel_WithAGap_HighestOpenLevelIsLastUnlockedAndSelected()
     {
         using var app = BootSettled();

@@ -234,6 +234,23 @@ public sealed class DailyRewardsTests
     }
 
     [Theory]
+    [InlineData(2, "CAR B2", "2InventoryItemUnlocked1")]
+    [InlineData(4, "CAR B4", "2InventoryItemUnlocked3")]
+    [InlineData(6, "CAR A3", "3InventoryItemUnlocked2")]
+    public void CarDay_CardNamesTheCarAsTheGarageDoes_AndClaimingUnlocksThatCar(int day, string label, string unlockKey)
+    {
+        var clock = new ManualWallClock(Noon);
+        using var app = Boot(clock);
+        Started(app, clock, day);
+        Assert.Equal(label, Find<Text>(Day(day) + "/Reward").Content);
+
+        Show(RewardsPanels.DailyName);
+        Assert.Equal(0, Prefs.GetInt(unlockKey));
+        app.Click(Day(day));
+        Assert.Equal(1, Prefs.GetInt(unlockKey));
+    }
+
+    [Theory]
     [InlineData(0, new[] { 0 }, false)]
     [InlineData(2, new[] { 2 }, false)]
     [InlineData(2, new[] { 0, 1 }, true)]

@@ -23,6 +23,34 @@ public sealed class ReelTests
         app.RunSeconds(0.2);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReelWindow_ShowsOnlyWholeSymbols_OneUnderThePointer_AtRestAndAfterASpin(bool spun)
+    {
+        using var app = RewardsMenu.Boot(new ManualWallClock(Noon));
+        Show(RewardsPanels.SpinName);
+        app.RunFrames(1);
+        var r = Reel;
+        if (spun) { r.Spin(); RunSpin(app); app.RunSeconds(1); }
+        var window = Find<RectTransform>(Spin + "ReelArea/Frame/ReelWindow").ScreenRect;
+        var pointer = Find<RectTransform>(Spin + "ReelArea/Frame/Pointer").ScreenCenter;
+        int inView = 0;
+        bool underPointer = false;
+        foreach (var sym in r.symbols)
+        {
+            var rect = RectTransform.Of(sym).ScreenRect;
+            bool overlaps = rect.X < window.X + window.Width - 0.5f && rect.X + rect.Width > window.X + 0.5f;
+            if (!overlaps) continue;
+            inView++;
+            Assert.True(rect.X >= window.X - 0.5f && rect.X + rect.Width <= window.X + window.Width + 0.5f,
+                        $"{sym.Name} at x {rect.X} to {rect.X + rect.Width} is cut by the window's edges at {window.X} and {window.X + window.Width}");
+            underPointer |= rect.X < pointer.X && pointer.X < rect.X + rect.Width;
+        }
+        Assert.True(inView > 0, "the window shows a symbol");
+        Assert.True(underPointer, "a symbol lies under the pointer");
+    }
+
     [Fact]
     public void CreateReel_SpacesTheFirstRowByTheStartingSpacing_ThenBySymbolHeight()
     {

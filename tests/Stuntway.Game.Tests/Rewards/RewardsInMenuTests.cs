@@ -53,6 +53,27 @@ public sealed class RewardsInMenuTests
     }
 
     [Fact]
+    public void DailyPanelOpensItself_FocusIsOnTheWaitingDay_EnterClaimsItAndThePanelStays()
+    {
+        using var app = GameJourneys.BootToMainMenu();
+        Assert.True(app.RunUntil(() => Stack.currentpanelIndex == DailyRewardsSystem.PanelIndex, 2 * GameJourneys.Fps), "the daily rewards open themselves");
+        var day0 = app.Runtime.SceneManager.FindPath(Daily + "Days/Day0")!;
+        Assert.True(app.RunUntil(() => Clickable(app, day0), 8 * GameJourneys.Fps), "the cover goes");
+        Assert.Same(day0, app.Runtime.GetModule<UiModule>().Focused?.GameObject);
+
+        int coins = DataController.instance!.coins;
+        app.HoldKey(Key.Enter, 0.05);
+        Assert.Equal(coins + 500, DataController.instance!.coins);
+        Assert.Equal(DailyRewardsSystem.PanelIndex, Stack.currentpanelIndex);
+
+        // The status line is a line of text, not something to press.
+        var status = app.Runtime.SceneManager.FindPath(Daily + "Status")!.GetComponent<Text>()!;
+        Assert.False(status.Bold, "the status line is not set like a button's label");
+        Assert.Equal(UiTheme.TextDim, status.Color);
+        Assert.False(status.RaycastTarget, "the status line takes no clicks");
+    }
+
+    [Fact]
     public void ArrowKeys_ReachTheWheelsSpinButton_EnterSpins_EscapeClosesTheSpinPanel()
     {
         using var app = GameJourneys.BootToMainMenu();

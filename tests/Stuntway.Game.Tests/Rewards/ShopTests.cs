@@ -75,6 +75,32 @@ public sealed class ShopTests
         Assert.Equal(coins + 4000, Store.coins);
     }
 
+    /// <summary>A row whose stored counter is below, at or past its target (past it after an update
+    /// lowered the target): only a row below its target asks for an advert; a full one is refused with
+    /// the warning, and an advert completing for it anyway counts and pays nothing.</summary>
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(5, false)]
+    public void Press_OnARowBelowAtOrPastItsTarget_AsksForAnAdvertOnlyBelowIt(int stored, bool asks)
+    {
+        using var app = RewardsMenu.Boot(new ManualWallClock(Noon));
+        Prefs.SetInt("Coins4000RewardCounter", stored);
+        OpenShop(app);
+        Assert.Equal(3, Shop.rewardItems[2].totalAds);
+        int coins = Store.coins;
+
+        using var log = new LogLines();
+        app.Click(Row(2) + "/Watch");
+        Assert.Equal(asks, Shop.giveRewardWithAd);
+        Assert.Equal(!asks, Active("CollectedWarning"));
+        Assert.Equal(!asks, log.Lines.Contains(ShopController.AlreadyCollected));
+
+        AdvertCompleted();
+        Assert.Equal(asks ? stored + 1 : stored, Prefs.GetInt("Coins4000RewardCounter"));
+        Assert.Equal(asks ? coins + 4000 : coins, Store.coins);
+    }
+
     [Fact]
     public void TwoCompletedAdverts_ForOnePress_CountOnce()
     {
