@@ -255,7 +255,7 @@ public sealed unsafe partial class RaylibAudioDevice : IAudioDevice
         if (!closer.Join(CloseTimeout))
         {
             _closeAbandoned = true;
-            Log.Info($"the sound device did not close within {CloseTimeout.TotalSeconds:0.#} s (the sound server stopped answering?): left to the end of the process");
+            Log.Notice($"the sound device did not close within {CloseTimeout.TotalSeconds:0.#} s (the sound server stopped answering?): left to the end of the process");
             return;
         }
         if (failure is not null) Log.Error($"closing the sound device failed: {failure.Message}");
