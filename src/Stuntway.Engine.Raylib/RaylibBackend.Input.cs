@@ -21,13 +21,26 @@ public sealed partial class RaylibBackend
         (GamepadButton.DpadLeft, RlButton.LeftFaceLeft), (GamepadButton.DpadRight, RlButton.LeftFaceRight),
     };
 
+    // The keys pressed since the last poll, from the library's queue of key presses.
+    private readonly HashSet<KeyboardKey> _pressedSincePoll = new();
+
+    /// <summary>
+    /// Reads the keys, pointer and gamepad. A key reads as held while it is down, and also for the one
+    /// frame after a press that was released before the frame looked (a quick tap): the library folds
+    /// such a press and its release into one poll of events, but queues every key press, and the
+    /// queue is read here. The pointer has no such queue: the library reports its button only as
+    /// held or not at each poll, so a click pressed and released between two frames is not seen.
+    /// </summary>
     public void PollInput(InputState input)
     {
         CheckThread();
-        for (int k = 1; k < KeyMap.Length; k++) input.SetKey((Key)k, RL.IsKeyDown(KeyMap[k]));
+        _pressedSincePoll.Clear();
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed()) _pressedSincePoll.Add((KeyboardKey)code);
+        for (int k = 1; k < KeyMap.Length; k++)
+            input.SetKey((Key)k, KeyHeld(RL.IsKeyDown(KeyMap[k]), KeyMap[k], _pressedSincePoll));
 
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-        if (RL.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        if (RL.IsKeyPressed(KeyboardKey.F11) || _pressedSincePoll.Contains(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        if (RL.IsKeyPressed(KeyboardKey.F12) || _pressedSincePoll.Contains(KeyboardKey.F12)) _screenshotRequested = true;
 
         var render = RenderSize;
         var (offset, scale) = Letterbox(render, WindowSize);
@@ -58,6 +71,11 @@ public sealed partial class RaylibBackend
         var size = render * scale;
         return (new Vector2(MathF.Floor((window.X - size.X) * 0.5f), MathF.Floor((window.Y - size.Y) * 0.5f)), scale);
     }
+
+    /// <summary>Whether a key reads as held this frame: down now, or pressed since the last poll
+    /// (a tap already released counts for this one frame).</summary>
+    public static bool KeyHeld(bool downNow, KeyboardKey key, IReadOnlySet<KeyboardKey> pressedSincePoll)
+        => key != KeyboardKey.Null && (downNow || pressedSincePoll.Contains(key));
 
     private static float TriggerValue(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
 

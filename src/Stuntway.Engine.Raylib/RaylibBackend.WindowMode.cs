@@ -14,6 +14,12 @@ public sealed partial class RaylibBackend
         if (!fullScreen) RL.SetWindowSize(Math.Clamp(width, 320, 16384), Math.Clamp(height, 180, 16384));
     }
 
+    public void SetClipboardText(string text)
+    {
+        CheckThread();
+        RL.SetClipboardText(text);
+    }
+
     public void SetVSync(bool on)
     {
         CheckThread();

@@ -120,7 +120,10 @@ public sealed partial class RaylibBackend : IBackend
         // while the window and its sound device are being made.
         if (_soundReported) return;
         _soundReported = true;
-        Log.Info(Audio is RaylibAudioDevice device ? device.Status : "no sound output for this window: playing silently");
+        var status = Audio is RaylibAudioDevice device ? device.Status : "no sound output for this window: playing silently";
+        // Silence is worth a console line; sound that plays as it should is said in the file only.
+        if (Audio is RaylibAudioDevice { IsAudible: true }) Log.Info(status);
+        else Log.Notice(status);
     }
 
     /// <summary>Unloads at once every mesh and texture not drawn in the last
@@ -242,9 +245,9 @@ public sealed partial class RaylibBackend : IBackend
     private void TakeScreenshotNow()
     {
         var dir = _options.ScreenshotDirectory;
-        if (dir is null) { Log.Info("F12: no screenshot folder is set"); return; }
+        if (dir is null) { Log.Notice("F12: no screenshot folder is set"); return; }
         var stamp = Device.Clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var path = Path.Combine(dir, $"{_options.ScreenshotPrefix}-{stamp}-{++_screenshotCounter}.png");
-        if (SaveScreenshot(path)) Log.Info($"screenshot saved: {path}");
+        if (SaveScreenshot(path)) Log.Notice($"screenshot saved: {path}");
     }
 }

@@ -200,7 +200,7 @@ public static partial class App
 
         host.StartFirstScene();
         LaunchTimes.Mark(LaunchStage.SceneStarted);
-        Log.Info($"Stuntway started ({(cl.Headless ? "headless" : "window")}, data in {host.DataDirectory})");
+        Log.Notice($"Stuntway started ({(cl.Headless ? "headless" : "window")}, data in {host.DataDirectory})");
         while (!host.ShouldStop)
         {
             if (runner is not null)

@@ -47,6 +47,7 @@ public sealed class OpeningWindow : IBackend
     public void SetResolution(int width, int height, bool fullScreen) => Window.SetResolution(width, height, fullScreen);
     public void SetWindowMode(bool fullScreen, int width, int height) => Window.SetWindowMode(fullScreen, width, height);
     public void SetVSync(bool on) => Window.SetVSync(on);
+    public void SetClipboardText(string text) => Window.SetClipboardText(text);
     public bool SaveScreenshot(string path) => Window.SaveScreenshot(path);
     public IAudioDevice Audio => Window.Audio;
 

@@ -16,7 +16,9 @@ public sealed record ScriptCommand(int Line, string Name, string[] Args, string 
 public interface IScriptServices
 {
     void Click(string path);
-    void SetAutopilot(bool on);
+    /// <summary>Lets the autopilot drive the player's car (or hands it back); false, and nothing done,
+    /// while there is no car yet (a gameplay run places it a few frames after the scene loads).</summary>
+    bool SetAutopilot(bool on);
     string Dump();
     void Screenshot(string path);
 }
@@ -27,6 +29,10 @@ public interface IScriptServices
 /// </summary>
 public sealed class ScriptRunner
 {
+    /// <summary>How long <c>autopilot</c> waits for the car to be placed, in seconds of real time,
+    /// before the script fails.</summary>
+    public const double CarWaitSeconds = 10;
+
     private readonly List<ScriptCommand> _commands;
     private readonly IScriptServices _services;
     private readonly TextWriter _out;
@@ -188,7 +194,7 @@ public sealed class ScriptRunner
                     break;
                 }
                 case "click": _services.Click(c.Args[0]); break;
-                case "autopilot": _services.SetAutopilot(c.Args[0] == "on"); break;
+                case "autopilot": Autopilot(rt, c); break;
                 case "set-int": Prefs.SetInt(c.Args[0], int.Parse(c.Args[1], CultureInfo.InvariantCulture)); break;
                 case "set-float": Prefs.SetFloat(c.Args[0], float.Parse(c.Args[1], CultureInfo.InvariantCulture)); break;
                 case "echo": _out.WriteLine(c.Rest); _out.Flush(); break;
@@ -202,5 +208,28 @@ public sealed class ScriptRunner
         {
             throw new ScriptException(c.Line, $"{c.Name}: {e.Message}");
         }
+    }
+
+    // The car may not be there yet when the script starts with the run: the command is tried again
+    // each frame until it takes, and fails once the car has been awaited for CarWaitSeconds.
+    private void Autopilot(Runtime rt, ScriptCommand c)
+    {
+        bool on = c.Args[0] == "on";
+        if (_services.SetAutopilot(on)) return;
+        double until = rt.Clock.UnscaledTime + CarWaitSeconds;
+        _holdUntil = r =>
+        {
+            try
+            {
+                if (_services.SetAutopilot(on)) return true;
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            {
+                throw new ScriptException(c.Line, $"{c.Name}: {e.Message}");
+            }
+            if (r.Clock.UnscaledTime >= until)
+                throw new ScriptException(c.Line, $"{c.Name}: there is no car to drive after waiting {CarWaitSeconds:0} s for one");
+            return false;
+        };
     }
 }

@@ -21,16 +21,17 @@ internal sealed class AppScriptServices(EngineHost host) : IScriptServices
         if (!ui.Click(go, out var error)) throw new InvalidOperationException(error);
     }
 
-    public void SetAutopilot(bool on)
+    public bool SetAutopilot(bool on)
     {
-        var car = VehicleController.Active ?? throw new InvalidOperationException("there is no car to drive");
+        if (VehicleController.Active is not { } car) return false;
         if (!on)
         {
             car.Driver = null;
-            return;
+            return true;
         }
         var route = AutopilotRoute.Current ?? throw new InvalidOperationException("this scene has no route for the autopilot");
         route.Engage(car);
+        return true;
     }
 
     public void Screenshot(string path)

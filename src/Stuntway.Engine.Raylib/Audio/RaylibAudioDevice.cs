@@ -47,34 +47,52 @@ public sealed unsafe partial class RaylibAudioDevice : IAudioDevice
     /// <summary>Opens the audio device; call on the window's thread.</summary>
     public RaylibAudioDevice() : this(open: true) { }
 
-    private RaylibAudioDevice(bool open, string? silentBecause = null)
+    private RaylibAudioDevice(bool open, Func<bool>? hasSoundOutput = null)
     {
         _thread = Environment.CurrentManagedThreadId;
+        string? silentBecause = null;
         if (open && _closeAbandoned) { open = false; silentBecause = "the last sound device never finished closing: playing silently"; }
         if (open)
         {
-            if (!Rl.IsAudioDeviceReady()) Rl.InitAudioDevice();
+            if (!Rl.IsAudioDeviceReady()) OpenQuietly();
             _ready = Rl.IsAudioDeviceReady();
-            if (!_ready) silentBecause = "no sound device could be opened: playing silently";
+            if (!_ready)
+                silentBecause = hasSoundOutput is not null && !hasSoundOutput()
+                    ? "no sound card or sound server found: playing silently"
+                    : "no sound device could be opened: playing silently";
         }
         Status = _ready ? "sound: playing through the system's sound output" : silentBecause ?? "no sound: playing silently";
     }
 
-    /// <summary>The factory the window backend is given: the raylib device, or a silent one on a
-    /// machine with nothing to play sound on, where opening the sound library would only fill the
-    /// console with its complaints before giving up. Either way <see cref="Status"/> says which.</summary>
+    /// <summary>Opens raylib's device. On a machine without one the library and the system's sound
+    /// libraries print their complaints; they are held back while it tries, and <see cref="Status"/>
+    /// says the outcome in one line.</summary>
+    private static void OpenQuietly()
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            using var quiet = new QuietStderr();
+            Rl.InitAudioDevice();
+        }
+        finally { Rl.SetTraceLogLevel(TraceLogLevel.Warning); }
+    }
+
+    /// <summary>The factory the window backend is given: the raylib device when it opens (a sound
+    /// card, or a sound server wherever the system's sound library finds it), else a silent one.
+    /// Either way <see cref="Status"/> says which, and why when silent.</summary>
     public static IAudioDevice Create() => Create(HasSoundOutput);
 
-    internal static RaylibAudioDevice Create(Func<bool> hasSoundOutput)
-        => hasSoundOutput()
-            ? new RaylibAudioDevice(open: true)
-            : new RaylibAudioDevice(open: false, "no sound card or sound server found: playing silently");
+    /// <param name="hasSoundOutput">Whether the usual places show a sound card or server; asked only
+    /// when the device did not open, to say why.</param>
+    internal static RaylibAudioDevice Create(Func<bool> hasSoundOutput) => new(open: true, hasSoundOutput);
 
     /// <summary>One line for the log: whether sound is heard, and if not, why. The window backend logs
     /// it when the app starts, once the log file is open.</summary>
     public string Status { get; }
 
-    /// <summary>A sound card or a sound server. Only Linux is probed; elsewhere there always is one.</summary>
+    /// <summary>Whether a sound card or a sound server shows at the usual places (only Linux is
+    /// probed; elsewhere there always is one): the reason given when the device did not open.</summary>
     private static bool HasSoundOutput()
     {
         if (!OperatingSystem.IsLinux()) return true;
@@ -255,7 +273,7 @@ public sealed unsafe partial class RaylibAudioDevice : IAudioDevice
         if (!closer.Join(CloseTimeout))
         {
             _closeAbandoned = true;
-            Log.Info($"the sound device did not close within {CloseTimeout.TotalSeconds:0.#} s (the sound server stopped answering?): left to the end of the process");
+            Log.Notice($"the sound device did not close within {CloseTimeout.TotalSeconds:0.#} s (the sound server stopped answering?): left to the end of the process");
             return;
         }
         if (failure is not null) Log.Error($"closing the sound device failed: {failure.Message}");

@@ -51,6 +51,10 @@ public interface IBackend : IDisposable
     /// a window ignores it.</summary>
     void SetVSync(bool on) { }
 
+    /// <summary>Puts text on the system clipboard, for the player to paste elsewhere. A backend without
+    /// a window ignores it.</summary>
+    void SetClipboardText(string text) { }
+
     /// <summary>Saves the last drawn picture as PNG; false (and a logged error) when there is none.</summary>
     bool SaveScreenshot(string path);
 

@@ -89,26 +89,29 @@ public sealed class DesktopDeviceServices : IDeviceServices
     }
 
     /// <summary>Opens an absolute http or https address in the default browser; anything else is
-    /// refused with an error line. The address reaches the opener as one argument, never through a shell.</summary>
-    public void OpenUrl(string url)
+    /// refused with an error line. The address reaches the opener as one argument, never through a shell.
+    /// False when the address is refused or the opener cannot be started (none installed).</summary>
+    public bool OpenUrl(string url)
     {
         if (!TryParseWebAddress(url, out var uri))
         {
             Log.Error($"refused to open url: {url ?? "(null)"} (only absolute http and https addresses are opened)");
-            return;
+            return false;
         }
         var address = uri.AbsoluteUri;
         _opened.Add(address);
         Log.Info($"open url: {address}");
-        if (_headless) return;
+        if (_headless) return true;
         var start = OpenerFor(address, CurrentPlatform());
         try
         {
             StartProcess(start);
+            return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Log.Error($"cannot open url: {address} ({start.FileName}: {e.Message})");
+            return false;
         }
     }
 

@@ -12,8 +12,9 @@ public interface IDeviceServices
     /// <summary>The running app's package identifier, from configuration.</summary>
     string PackageIdentifier { get; }
 
-    /// <summary>Opens an http or https address in the default browser; anything else is refused and logged.</summary>
-    void OpenUrl(string url);
+    /// <summary>Opens an http or https address in the default browser; anything else is refused and
+    /// logged. False when the address was refused or the system has no opener that would take it.</summary>
+    bool OpenUrl(string url);
 
     /// <summary>Asks the app to quit once the current frame ends.</summary>
     void Quit();
@@ -46,7 +47,7 @@ public static class Device
     public static bool IsNetworkReachable => Services.IsNetworkReachable;
     public static int SystemMemoryMB => Services.SystemMemoryMB;
     public static string PackageIdentifier => Services.PackageIdentifier;
-    public static void OpenUrl(string url) => Services.OpenUrl(url);
+    public static bool OpenUrl(string url) => Services.OpenUrl(url);
     public static void Quit() => Services.Quit();
 }
 
@@ -60,10 +61,14 @@ public sealed class NullDeviceServices : IDeviceServices
     public List<string> OpenedUrls { get; } = new();
     public int QuitRequests { get; private set; }
 
-    public void OpenUrl(string url)
+    /// <summary>Whether the machine has an opener for addresses; tests clear it to play a machine without one.</summary>
+    public bool CanOpenUrls { get; set; } = true;
+
+    public bool OpenUrl(string url)
     {
         OpenedUrls.Add(url);
         Log.Info($"open url: {url}");
+        return CanOpenUrls;
     }
 
     public void Quit() => QuitRequests++;

@@ -3,8 +3,10 @@ namespace Stuntway.Engine;
 public enum LogLevel { Info, Error }
 
 /// <summary>
-/// The engine log: ordinary and error lines, written to the console and to the log file in the data
-/// folder. Thread safe; listeners (tests, the in-game console) run on the writing thread.
+/// The engine log: every line goes to the log file in the data folder. The console shows only what a
+/// player needs: the lines written with <see cref="Notice"/> (the start line, warnings such as silent
+/// sound) and errors; ordinary <see cref="Info"/> lines (what the game is doing) stay in the file.
+/// Thread safe; listeners (tests, the in-game console) run on the writing thread and hear every line.
 /// </summary>
 public static class Log
 {
@@ -18,10 +20,18 @@ public static class Log
     /// <summary>The log file in use, if any.</summary>
     public static string? FilePath { get; private set; }
 
+    /// <summary>A line for the log file only.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>An ordinary line the player should see on the console too (the start line, a warning).</summary>
+    public static void Notice(string message) => Write(LogLevel.Info, message, onConsole: true);
+
+    /// <summary>An error: on the console's error stream and in the file.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>Writes a line; errors always reach the console, ordinary lines only when
+    /// <paramref name="onConsole"/> is set.</summary>
+    public static void Write(LogLevel level, string message, bool onConsole = false)
     {
         Action<LogLevel, string>[] listeners;
         lock (Gate)
@@ -29,7 +39,7 @@ public static class Log
             if (ToConsole)
             {
                 if (level == LogLevel.Error) Console.Error.WriteLine("error: " + message);
-                else Console.WriteLine(message);
+                else if (onConsole) Console.WriteLine(message);
             }
             if (_file is not null) WriteToFile(level, message);
             listeners = Listeners.Count == 0 ? Array.Empty<Action<LogLevel, string>>() : Listeners.ToArray();

@@ -48,7 +48,7 @@ public static class UiFonts
         var path = Find(names);
         if (path is null)
         {
-            Log.Info($"ui font ({what}): no TrueType font found in the system font folders; using the built-in font");
+            Log.Notice($"ui font ({what}): no TrueType font found in the system font folders; using the built-in font");
             return Font.BuiltIn;
         }
         Log.Info($"ui font ({what}): {path}");

@@ -79,13 +79,20 @@ public static class StoreLinks
     public static string RateUsUrl(LinksFile links, string packageIdentifier)
         => links.Store.TrimEnd('/') + "/store/apps/details?id=" + Uri.EscapeDataString(packageIdentifier);
 
+    /// <summary>Opens an address in the browser; where the machine cannot, shows the address on a
+    /// card for the player to read and copy.</summary>
+    public static void Open(string url)
+    {
+        if (!Device.OpenUrl(url)) LinkNotice.Show(url);
+    }
+
     public static void OpenRateUs()
     {
-        if (Links is { } l) Device.OpenUrl(RateUsUrl(l, Device.PackageIdentifier));
+        if (Links is { } l) Open(RateUsUrl(l, Device.PackageIdentifier));
     }
 
     public static void OpenMoreGames()
     {
-        if (Links is { } l) Device.OpenUrl(l.Publisher);
+        if (Links is { } l) Open(l.Publisher);
     }
 }

@@ -88,17 +88,17 @@ public sealed class SettingsController : Behaviour
     /// <summary>Another game of the same publisher.</summary>
     public void OtherGame()
     {
-        if (StoreLinks.Links is { } l) Device.OpenUrl(l.MoreGames);
+        if (StoreLinks.Links is { } l) StoreLinks.Open(l.MoreGames);
     }
 
     /// <summary>The publisher's page in the store.</summary>
     public void MoreGame()
     {
-        if (StoreLinks.Links is { } l) Device.OpenUrl(l.Publisher);
+        if (StoreLinks.Links is { } l) StoreLinks.Open(l.Publisher);
     }
 
     public void PrivacyPolciy()
     {
-        if (StoreLinks.Links is { } l) Device.OpenUrl(l.Privacy);
+        if (StoreLinks.Links is { } l) StoreLinks.Open(l.Privacy);
     }
 }

@@ -94,8 +94,10 @@ public class DesktopDeviceServicesTests
     {
         var services = new DesktopDeviceServices("p", startProcess: _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"));
         var errors = new ErrorLog();
-        using (errors) services.OpenUrl("https://example.com/");
+        bool opened;
+        using (errors) opened = services.OpenUrl("https://example.com/");
         Assert.Contains(errors.Lines, e => e.Contains("cannot open url: https://example.com/", StringComparison.Ordinal));
+        Assert.False(opened, "the caller hears that the address did not open, to show it to the player");
     }
 
     [Theory]

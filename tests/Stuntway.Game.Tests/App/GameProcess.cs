@@ -21,6 +21,9 @@ internal sealed class GameProcess : IDisposable
     public bool HasExited => _child.HasExited;
     public int ExitCode => _child.Process.ExitCode;
     public string Output => _child.Output;
+
+    /// <summary>The data folder the game was given (its log file and screenshots are there).</summary>
+    public string DataDirectory => _data.Path;
     public string Errors => _child.Errors;
 
     /// <summary>The log file's lines so far (message part only, without time and level).</summary>

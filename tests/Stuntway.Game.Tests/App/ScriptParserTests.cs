@@ -118,7 +118,7 @@ public class ScriptParserTests
     internal sealed class NoServices : IScriptServices
     {
         public void Click(string path) => Assert.Fail($"unexpected click on {path}");
-        public void SetAutopilot(bool on) => Assert.Fail("unexpected autopilot");
+        public bool SetAutopilot(bool on) { Assert.Fail("unexpected autopilot"); return false; }
         public string Dump() { Assert.Fail("unexpected dump"); return ""; }
         public void Screenshot(string path) => Assert.Fail($"unexpected screenshot {path}");
     }

@@ -8,12 +8,14 @@ public class SoundStatusLogTests
 {
     public const string Audible = "sound: playing through the system's sound output";
 
-    public enum Output { TestServer, Nothing, UnreachableServer }
+    public enum Output { TestServer, Nothing, UnreachableServer, ServerNamedInClientConfig }
 
     [Theory]
     [InlineData(Output.TestServer, Audible)]
     [InlineData(Output.Nothing, "no sound card or sound server found: playing silently")]
     [InlineData(Output.UnreachableServer, "no sound device could be opened: playing silently")]
+    // A running server the client library finds by its own configuration, at none of the usual paths.
+    [InlineData(Output.ServerNamedInClientConfig, Audible)]
     public void WindowRun_SoundOutput_StatusLineReachesTheLogFile(Output output, string expected)
     {
         Display.RequireOrSkip();
@@ -27,6 +29,13 @@ public class SoundStatusLogTests
                 PrivateSoundServer.RequireOrSkip();
                 server = new PrivateSoundServer();
                 foreach (var (k, v) in server.ClientEnvironment) env[k] = v;
+                break;
+            case Output.ServerNamedInClientConfig:
+                PrivateSoundServer.RequireOrSkip();
+                server = new PrivateSoundServer();
+                var config = Path.Combine(runtimeDir.Path, "client.conf");
+                File.WriteAllText(config, $"autospawn = no\ndefault-server = unix:{server.Socket}\n");
+                env["PULSE_CLIENTCONFIG"] = config;
                 break;
             case Output.Nothing:
             case Output.UnreachableServer:
@@ -44,6 +53,7 @@ public class SoundStatusLogTests
             var lines = game.LogLines;
             Assert.True(lines.Count(l => l == expected) == 1, $"the log file says once \"{expected}\": " + game.Describe());
             Assert.True(lines.Count(IsSoundStatus) == 1, "exactly one line about the sound output: " + game.Describe());
+            Assert.True(game.Errors.Trim().Length == 0, "trying the sound device leaves the console's error stream empty: " + game.Describe());
             Assert.False(lines.Any(l => l.StartsWith("the sound device did not close", StringComparison.Ordinal)),
                          "a healthy sound device closes within the bound: " + game.Describe());
         }

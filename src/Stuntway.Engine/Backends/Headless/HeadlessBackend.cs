@@ -73,6 +73,11 @@ public sealed class HeadlessBackend : IBackend
 
     public void SetVSync(bool on) => VSyncRequests.Add(on);
 
+    /// <summary>The last text put on the clipboard (there is no system clipboard without a window).</summary>
+    public string? ClipboardText { get; private set; }
+
+    public void SetClipboardText(string text) => ClipboardText = text;
+
     public bool SaveScreenshot(string path)
     {
         Log.Error($"cannot save screenshot {path}: the headless run has no window");
