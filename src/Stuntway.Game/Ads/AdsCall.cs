@@ -78,7 +78,13 @@ public sealed class AdsCall : Behaviour
     public void HideLargeBanner1() { Note(nameof(HideLargeBanner1)); if (Alive) adsControllerInstance!.HideLargeBannerPrimary(); }
     public void HideLargeBanner2() { Note(nameof(HideLargeBanner2)); if (Alive) adsControllerInstance!.HideLargeBannerPrimary2(); }
     public void ShowInterstitial() { Note(nameof(ShowInterstitial)); if (Serving) adsControllerInstance!.ShowPriorityInterstitialAds(); }
-    public void ShowRewarded() { Note(nameof(ShowRewarded)); if (Serving) adsControllerInstance!.ShowPriorityRewardedAds(); }
+    /// <summary>Shows a rewarded advert; offline there is none, and what waited for its reward is let go.</summary>
+    public void ShowRewarded()
+    {
+        Note(nameof(ShowRewarded));
+        if (Serving) adsControllerInstance!.ShowPriorityRewardedAds();
+        else if (Alive) adsControllerInstance!.RewardNotEarned("the game is offline");
+    }
 
     private void Note(string operation)
     {

@@ -234,15 +234,27 @@ public sealed partial class AdsController
     private void ShowForReward(FullScreenAd ad, Action<Action<AdReward>> show)
     {
         bool earned = false;
-        ad.Closed += OnMain(() =>
+        // One ending per show: an advert that failed to open may be shown again, with handlers of its own.
+        Action closed = null!;
+        Action<AdError> failed = null!;
+        void Ended()
         {
+            ad.Closed -= closed;
+            ad.FailedToOpen -= failed;
+        }
+        closed = OnMain(() =>
+        {
+            Ended();
             if (!earned) RewardNotEarned("the advert was closed before its end");
         });
-        ad.FailedToOpen += OnMain<AdError>(e =>
+        failed = OnMain<AdError>(e =>
         {
+            Ended();
             LowerMinimizedAfterFailedShow();
             RewardNotEarned("the advert could not be shown: " + e.GetMessage());
         });
+        ad.Closed += closed;
+        ad.FailedToOpen += failed;
         show(OnMain<AdReward>(_ =>
         {
             earned = true;

@@ -58,7 +58,7 @@ public sealed partial class AdsController
 
     /// <summary>A rewarded advert ended without its reward: the garage's and the shop's markers and
     /// the pending trigger are cleared, so a later reward earned for something else pays only that.</summary>
-    private void RewardNotEarned(string why)
+    internal void RewardNotEarned(string why)
     {
         Log.Info("no reward: " + why);
         var garage = GameObject.FindObjectOfType<IGarageAdReward>(includeInactive: true);
