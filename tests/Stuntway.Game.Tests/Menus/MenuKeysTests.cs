@@ -32,7 +32,7 @@ public class MenuKeysTests
     {
         using var app = BootSettled(adverts: true);
         Assert.True(app.RunUntil(() => BannerLayer.Current?.DrawnCount > 0, 3 * Fps), "banners show on the menu");
-        var banners = app.Runtime.SceneManager.FindPath("AdsController/Banners") ?? BannerLayer.Current!.Transform.Find("Banners")!.GameObject;
+        var banners = BannerLayer.Current!.Transform.Find("Banners")!.GameObject;
         bool OnBanner(GameObject? g) { for (var t = g?.Transform; t is not null; t = t.Parent) if (t.GameObject == banners) return true; return false; }
 
         Assert.Contains(Ui(app).ClickableWidgets(), w => OnBanner(w.Object));
