@@ -45,14 +45,16 @@ public sealed unsafe partial class RaylibAudioDevice : IAudioDevice
     private static volatile bool _closeAbandoned;
 
     /// <summary>Opens the audio device; call on the window's thread.</summary>
-    public RaylibAudioDevice() : this(open: true) { }
+    public RaylibAudioDevice() : this(hasSoundOutput: null) { }
 
-    private RaylibAudioDevice(bool open, Func<bool>? hasSoundOutput = null)
+    /// <param name="hasSoundOutput">Asked only when the device did not open, to say why; null gives
+    /// the plain reason.</param>
+    private RaylibAudioDevice(Func<bool>? hasSoundOutput)
     {
         _thread = Environment.CurrentManagedThreadId;
         string? silentBecause = null;
-        if (open && _closeAbandoned) { open = false; silentBecause = "the last sound device never finished closing: playing silently"; }
-        if (open)
+        if (_closeAbandoned) silentBecause = "the last sound device never finished closing: playing silently";
+        else
         {
             if (!Rl.IsAudioDeviceReady()) OpenQuietly();
             _ready = Rl.IsAudioDeviceReady();
@@ -85,7 +87,7 @@ public sealed unsafe partial class RaylibAudioDevice : IAudioDevice
 
     /// <param name="hasSoundOutput">Whether the usual places show a sound card or server; asked only
     /// when the device did not open, to say why.</param>
-    internal static RaylibAudioDevice Create(Func<bool> hasSoundOutput) => new(open: true, hasSoundOutput);
+    internal static RaylibAudioDevice Create(Func<bool> hasSoundOutput) => new(hasSoundOutput);
 
     /// <summary>One line for the log: whether sound is heard, and if not, why. The window backend logs
     /// it when the app starts, once the log file is open.</summary>

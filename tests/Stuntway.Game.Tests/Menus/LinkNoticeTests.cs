@@ -1,4 +1,6 @@
 using Stuntway.Engine;
+using Stuntway.Engine.Ui;
+using Stuntway.Game.Tests.Gameplay;
 using Stuntway.Game.Gameplay;
 using static Stuntway.Game.Tests.Menus.MainMenuApp;
 
@@ -39,6 +41,26 @@ public class LinkNoticeTests
         app.Click("Mainmenu/LinkNotice/Card/Close");
         app.RunFrames(2);
         Assert.Null(LinkNotice.Shown);
+    }
+
+    [Theory]
+    [InlineData("RateUs")]
+    [InlineData("MoreGame")]
+    public void PausePanelLink_WithNoOpener_ShowsItsAddressOverTheRun(string link)
+    {
+        using var app = GameplayFixture.Boot();
+        app.RunFrames(1);
+        var device = (NullDeviceServices)app.Device;
+        device.CanOpenUrls = false;
+
+        if (link == "RateUs") PauseController.instance!.RateUs();
+        else PauseController.instance!.MoreGame();
+        app.RunFrames(2);
+
+        Assert.Equal(device.OpenedUrls.Single(), LinkNotice.Address);
+        var copy = LinkNotice.Shown!.Transform.Find("Card/Copy")!.GameObject;
+        Assert.True(app.Runtime.GetModule<UiModule>().Click(copy, out var error), error);
+        Assert.Equal(device.OpenedUrls.Single(), app.Backend.ClipboardText);
     }
 
     [Theory]
