@@ -6,7 +6,7 @@ namespace Stuntway.Engine;
 public enum Key
 {
     None, Up, Down, Left, Right, W, A, S, D, Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift,
-    LeftControl, P, R, M, H, F1, F2, F3, F11, F12, Q, E, N,
+    LeftControl, P, R, M, H, F1, F2, F3, F11, F12, Q, E, N, C,
 }
 
 public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DpadUp, DpadDown, DpadLeft, DpadRight }

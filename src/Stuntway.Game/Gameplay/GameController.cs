@@ -229,6 +229,28 @@ public sealed class GameController : Behaviour
         }
     }
 
+    /// <summary>Whether the restart key may restart now: a run of this scene that has started (live,
+    /// paused or ended), not already leaving and not covered by a full-screen advert.</summary>
+    public bool CanRestartNow => _started && !_leaving && !_inBackground;
+
+    /// <summary>The restart key: the same as <see cref="GameRestart"/> (the event, the banners, the
+    /// clock given back) but the level opens again at once, with no loading screen.</summary>
+    public void GameRestartNow()
+    {
+        gameRestarted?.Invoke();
+        LeavePause();
+        // Left while live, the status would carry over into the new scene and its timer would count
+        // through the countdown: the run being left is no longer in play.
+        if (_gameStatus == GameStatus.INGAME) _gameStatus = GameStatus.MENU;
+        SceneMngmtController.instance?.LoadScene(Scenes.Gameplay);
+        var ads = AdsCall.Instance;
+        if (ads.IsAlive())
+        {
+            ads!.ShowLoadingBanners();
+            ads.ShowLargeBanner2();
+        }
+    }
+
     /// <summary>Back to the main menu through the loading screen.</summary>
     public void Home()
     {

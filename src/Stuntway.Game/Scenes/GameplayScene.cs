@@ -43,6 +43,9 @@ public static partial class GameplayScene
         BuildCutScenes();
         LoadingScreen.Build(LoadingScreen.RandomTip());
         new GameObject("PauseKeys").AddComponent<PauseKeys>();
+        var runKeys = new GameObject("RunKeys");
+        runKeys.AddComponent<RestartKey>();
+        runKeys.AddComponent<CarReset>();
     }
 
     private static (VehicleCamera Driving, VirtualCamera Complete) BuildCameras()
