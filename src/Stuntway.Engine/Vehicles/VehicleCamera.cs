@@ -49,6 +49,16 @@ public sealed class VehicleCamera : Component, ICameraShot
     /// <summary>How long a hit's shake lasts, seconds.</summary>
     public float ShakeSeconds = 0.45f;
 
+    /// <summary>Rides fixed to the car at <see cref="MountPoint"/>, looking along its nose (a bonnet or
+    /// bumper view), instead of following behind it.</summary>
+    public bool Mounted;
+
+    /// <summary>Where a mounted camera sits, in the car's own frame (X right, Y up, Z forward), metres.</summary>
+    public Vector3 MountPoint;
+
+    /// <summary>How far a mounted camera looks down from the car's nose, degrees.</summary>
+    public float MountPitch = 3f;
+
     /// <summary>The camera's offset from its resting place by the shake now, metres.</summary>
     public Vector3 ShakeOffset { get; private set; }
 
@@ -113,6 +123,18 @@ public sealed class VehicleCamera : Component, ICameraShot
             _height = MathUtil.Lerp(_height, pos.Y + Height, MathUtil.Damp(HeightDamping, dt));
         }
 
+        float speedShare = Math.Clamp(car.SpeedKmh / 200f, 0f, 1f);
+        float wantedFov = FieldOfView + SpeedFieldOfView * speedShare;
+        _fov = _fov <= 0 || dt <= 0 ? wantedFov : MathUtil.Lerp(_fov, wantedFov, MathUtil.Damp(2f, dt));
+        if (Mounted)
+        {
+            // The chase view's heading and height keep following, so a change back to it is smooth.
+            ShotPosition = pos + Vector3.Transform(MountPoint, t.Rotation) + Shake(car, dt);
+            ShotRotation = Quaternion.Normalize(t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MountPitch * MathUtil.Deg2Rad));
+            Place();
+            return;
+        }
+
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _heading * MathUtil.Deg2Rad);
         var back = Vector3.Transform(-Vector3.UnitZ, rot);
         var look = pos + Vector3.UnitY * LookHeight;
@@ -129,13 +151,15 @@ public sealed class VehicleCamera : Component, ICameraShot
         }
         var aim = look - back * (LookAhead * reach);
         camPos += Shake(car, dt);
-        float speedShare = Math.Clamp(car.SpeedKmh / 200f, 0f, 1f);
-        float wantedFov = FieldOfView + SpeedFieldOfView * speedShare;
-        _fov = _fov <= 0 || dt <= 0 ? wantedFov : MathUtil.Lerp(_fov, wantedFov, MathUtil.Damp(2f, dt));
 
         ShotPosition = camPos;
         var dir = aim - camPos;
         ShotRotation = dir.LengthSquared() > 1e-6f ? MathUtil.LookRotation(dir, Vector3.UnitY) : rot;
+        Place();
+    }
+
+    private void Place()
+    {
         Transform.SetPositionAndRotation(ShotPosition, ShotRotation);
         if (_camera.IsAlive() || (_camera = GetComponent<Rendering.Camera>()) is not null) _camera!.FieldOfView = ShotFieldOfView;
     }

@@ -13,6 +13,10 @@ public sealed class DesktopSettingsPanel : Behaviour
     public Text? vSyncText;
     public Text? postProcessingText;
 
+    /// <summary>The driving camera's field of view, degrees (whole numbers from 50 to 90).</summary>
+    public Slider? fieldOfViewSlider;
+    public Text? fieldOfViewText;
+
     // The mode the mode label last showed: F11 switches the window while the panel is open.
     private bool _shownFullScreen;
 
@@ -58,6 +62,13 @@ public sealed class DesktopSettingsPanel : Behaviour
         ShowChoices();
     }
 
+    /// <summary>The field-of-view slider moved: stores the new angle.</summary>
+    public void FieldOfViewChanged(float degrees)
+    {
+        Gameplay.CameraViewChoice.FieldOfView = degrees;
+        ShowChoices();
+    }
+
     /// <summary>Writes every current choice into its label.</summary>
     public void ShowChoices()
     {
@@ -67,5 +78,8 @@ public sealed class DesktopSettingsPanel : Behaviour
         if (frameRateText is not null) frameRateText.Content = DesktopSettings.FrameRateLabel();
         if (vSyncText is not null) vSyncText.Content = DesktopSettings.OnOff(DesktopSettings.VSync);
         if (postProcessingText is not null) postProcessingText.Content = DesktopSettings.OnOff(DesktopSettings.PostProcessing);
+        float fov = Gameplay.CameraViewChoice.FieldOfView;
+        fieldOfViewSlider?.SetValueWithoutNotify(fov);
+        if (fieldOfViewText is not null) fieldOfViewText.Content = ((int)MathF.Round(fov)).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -60,6 +60,7 @@ public static partial class GameplayScene
         var drivingGo = new GameObject("DrivingCamera");
         var driving = drivingGo.AddComponent<VehicleCamera>();
         rig.Fallback = driving;
+        new GameObject("CameraViews").AddComponent<CameraViews>().drivingCamera = driving;
         new GameObject("Dashboard").AddComponent(new VehicleDashboard(DataController.TopSpeedKey));
 
         var completeGo = new GameObject("LevelCompleteCamera");

@@ -77,6 +77,7 @@ public static partial class MainmenuScene
         desktop.frameRateText = values[2];
         desktop.vSyncText = values[3];
         desktop.postProcessingText = values[4];
+        BuildFieldOfViewRow(t, desktop, 210 - rows.Length * 72);
 
         // Bottom: the links and Save.
         var links = new (string Name, string Label, Action Click)[]
@@ -90,6 +91,20 @@ public static partial class MainmenuScene
             MenuButton(t, links[i].Name, links[i].Label, new Vector2(250, 80), new Vector2(-690 + i * 270, -250), links[i].Click, UiTheme.PanelLight);
         var save = MenuButton(t, "SaveButton", "SAVE", new Vector2(320, 100), new Vector2(590, -250), settings.Save, UiTheme.Good);
         return (canvas, save);
+    }
+
+    /// <summary>The driving camera's field of view: a slider of whole degrees and the angle beside it.</summary>
+    private static void BuildFieldOfViewRow(Transform t, DesktopSettingsPanel desktop, float y)
+    {
+        Label(t, "FieldOfViewCaption", "CAMERA FOV", 28, new Vector2(220, 50), new Vector2(-220, y), UiTheme.TextDim, align: TextAnchor.MiddleLeft);
+        var slider = UiFactory.Slider(t, "FieldOfViewSlider", new Vector2(190, 26));
+        slider.MinValue = Gameplay.CameraViewChoice.MinFieldOfView;
+        slider.MaxValue = Gameplay.CameraViewChoice.MaxFieldOfView;
+        slider.WholeNumbers = true;
+        slider.RectTransform.AnchoredPosition = new Vector2(35, y);
+        slider.OnValueChanged.AddListener(desktop.FieldOfViewChanged);
+        desktop.fieldOfViewSlider = slider;
+        desktop.fieldOfViewText = Label(t, "FieldOfViewValue", "", 28, new Vector2(60, 50), new Vector2(165, y), Color.White);
     }
 
     private static void BuildSound()
