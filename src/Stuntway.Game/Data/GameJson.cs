@@ -11,7 +11,7 @@ namespace Stuntway.Game.Data;
 [JsonSerializable(typeof(LevelFile))]
 [JsonSerializable(typeof(CarsFile))]
 [JsonSerializable(typeof(RewardsData))]
-[JsonSerializable(typeof(LinksFile))]
+[JsonSerializable(typeof(LinksJson))]
 internal sealed partial class GameJson : JsonSerializerContext
 {
     /// <summary>Reads <paramref name="json"/> as a <typeparamref name="T"/> with a file's own options,

@@ -36,7 +36,7 @@ public class AppConfigTests
     [InlineData("""{ "packageIdentifier": 42 }""", "field \"packageIdentifier\" has the bad value 42")]
     [InlineData("""{ "storeBaseUrl": "ftp://store.example.org" }""", "field \"storeBaseUrl\" has the bad value ftp://store.example.org")]
     [InlineData("""{ "storeBaseUrl": "https://store.example.org/apps" }""", "field \"storeBaseUrl\" has the bad value https://store.example.org/apps")]
-    [InlineData("""{ "colour": "red" }""", "field \"colour\" has the bad value red: unknown field")]
+    [InlineData("""{ "colour": "red" }""", "field \"colour\" is unknown")]
     [InlineData("""[1, 2]""", "field \"(root)\"")]
     [InlineData("""{ "packageIdentifier": """, "not valid JSON")]
     public void Load_BadFile_NamesTheFileFieldAndValue(string json, string message)
