@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
+using Stuntway.Engine;
 
 namespace Stuntway.Game.Data;
 
@@ -38,6 +39,12 @@ public static partial class ContentReader
     /// null with <paramref name="error"/> set (one line) when it cannot be read or used.</summary>
     public static T? Read<T>(string path, string shown, ContentLimits limits, JsonSerializerOptions options, out string? error) where T : class
     {
+        // A pipe or a device would keep the game waiting on it, or reading it, for ever.
+        if (!FileKinds.IsUsableFile(path, out var why))
+        {
+            error = $"{shown}: cannot be read: it is {why}, not a regular file";
+            return null;
+        }
         byte[] bytes;
         try
         {

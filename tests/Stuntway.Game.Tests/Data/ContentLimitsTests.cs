@@ -139,3 +139,47 @@ public sealed class ContentLimitsTests : IDisposable
         Assert.Contains(expected, error);
     }
 }
+
+/// <summary>A content file that is not a plain file (a named pipe, a folder, a link to a device) is
+/// refused in one line, without the game waiting on it or reading it for ever.</summary>
+public sealed class ContentFileKindTests : IDisposable
+{
+    private readonly TempDataDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    public static TheoryData<string, string> Kinds() => new()
+    {
+        { "fifo", "it is a FIFO (named pipe), not a regular file" },
+        { "folder", "it is a folder, not a regular file" },
+        { "link to /dev/zero", "it is a symbolic link to a device, not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public async Task OddEntryAsTheCarsFile_RefusedInOneLine(string kind, string expected)
+    {
+        if (OperatingSystem.IsWindows()) Assert.Skip("named pipes and devices are Unix entries");
+        var path = Path.Combine(_dir.Path, CarsFile.FileName);
+        switch (kind)
+        {
+            case "fifo":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit();
+                break;
+            case "folder": Directory.CreateDirectory(path); break;
+            default: File.CreateSymbolicLink(path, "/dev/zero"); break;
+        }
+        // Run aside, so that a reader stuck on the pipe fails the test instead of stopping the run;
+        // opening the pipe's other end then frees it.
+        var ct = TestContext.Current.CancellationToken;
+        var load = Task.Factory.StartNew(() => (CarsFile.Load(path, out var e), e), ct, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20), ct)) != load)
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.Write)) { }
+            Assert.Fail($"reading the {kind} still waits after 20 s");
+        }
+        var (file, error) = await load;
+        Assert.Null(file);
+        Assert.EndsWith($"cars.json: cannot be read: {expected}", error);
+    }
+}
