@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Stuntway.Game.Data;
 
@@ -20,25 +19,41 @@ public sealed class AppConfig
     /// fine. The defaults stand in for a file that cannot be used.</summary>
     public string? Error { get; private init; }
 
-    private static readonly JsonSerializerOptions Options = ContentReader.Options(AppJsonContext.Default);
-
-    /// <summary>Reads content/app.json under <paramref name="baseDir"/>; a missing file gives the defaults.</summary>
+    /// <summary>Reads content/app.json under <paramref name="baseDir"/>; a missing file gives the defaults.
+    /// Read as a document: it is read on the way to the first frame, before any other file needs the
+    /// serializer.</summary>
     public static AppConfig Load(string baseDir)
     {
         var path = Path.Combine(baseDir, "content", FileName);
         if (!File.Exists(path)) return new AppConfig();
-        var file = ContentReader.Read<AppJson>(path, path, ContentLimits.App, Options, out var error);
-        if (file is null) return new AppConfig { Error = error };
-        string id = file.packageIdentifier ?? DefaultPackage, store = file.storeBaseUrl ?? DefaultStore;
-        if (!IsPackageId(id))
-            return Fail(path, "packageIdentifier", id, "expected a dotted identifier such as com.stuntway.game");
-        if (!Uri.TryCreate(store, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttps && u.Scheme != Uri.UriSchemeHttp) || u.PathAndQuery != "/")
-            return Fail(path, "storeBaseUrl", store, "expected an http or https address without a path");
-        return new AppConfig { PackageIdentifier = id, StoreBaseUrl = store.TrimEnd('/') };
+        using var doc = ContentReader.ReadDocument(path, path, ContentLimits.App, out var error);
+        if (doc is null) return new AppConfig { Error = error };
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) return Fail(ContentReader.BadValue(path, "", root, "an object"));
+        string id = DefaultPackage, store = DefaultStore;
+        foreach (var p in root.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "packageIdentifier":
+                    if (p.Value.ValueKind != JsonValueKind.String) return Fail(ContentReader.BadValue(path, p.Name, p.Value, "a text in quotes"));
+                    if (!IsPackageId(p.Value.GetString()!)) return Fail(ContentReader.BadValue(path, p.Name, p.Value, "a dotted identifier such as com.stuntway.game"));
+                    id = p.Value.GetString()!;
+                    break;
+                case "storeBaseUrl":
+                    if (p.Value.ValueKind != JsonValueKind.String) return Fail(ContentReader.BadValue(path, p.Name, p.Value, "a text in quotes"));
+                    if (!Uri.TryCreate(p.Value.GetString(), UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttps && u.Scheme != Uri.UriSchemeHttp) || u.PathAndQuery != "/")
+                        return Fail(ContentReader.BadValue(path, p.Name, p.Value, "an http or https address without a path"));
+                    store = p.Value.GetString()!.TrimEnd('/');
+                    break;
+                default:
+                    return Fail(ContentReader.Unknown(path, p.Name));
+            }
+        }
+        return new AppConfig { PackageIdentifier = id, StoreBaseUrl = store };
     }
 
-    private static AppConfig Fail(string path, string field, string value, string why)
-        => new() { Error = $"{path}: field \"{field}\" has the bad value {value}: {why}" };
+    private static AppConfig Fail(string error) => new() { Error = error };
 
     private static bool IsPackageId(string s)
     {
@@ -46,14 +61,3 @@ public sealed class AppConfig
         return parts.Length >= 2 && parts.All(p => p.Length > 0 && char.IsLetter(p[0]) && p.All(ch => char.IsLetterOrDigit(ch) || ch == '_'));
     }
 }
-
-/// <summary>The shape of content/app.json; a member left out keeps its default.</summary>
-internal sealed record AppJson
-{
-    public string? packageIdentifier { get; init; }
-    public string? storeBaseUrl { get; init; }
-}
-
-/// <summary>Reading code for content/app.json, written when the game is compiled.</summary>
-[JsonSerializable(typeof(AppJson))]
-internal sealed partial class AppJsonContext : JsonSerializerContext;

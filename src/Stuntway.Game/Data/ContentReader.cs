@@ -38,14 +38,39 @@ public static partial class ContentReader
     /// <summary>Reads the file at <paramref name="path"/>, shown in errors as <paramref name="shown"/>;
     /// null with <paramref name="error"/> set (one line) when it cannot be read or used.</summary>
     public static T? Read<T>(string path, string shown, ContentLimits limits, JsonSerializerOptions options, out string? error) where T : class
+        => ReadBytes(path, shown, limits, out error) is { } bytes ? Parse<T>(bytes, shown, limits, options, out error) : null;
+
+    /// <summary>Reads the file at <paramref name="path"/> as a document, for a loader that judges each
+    /// member itself (and so needs no reading code of its own on the way to the first frame): its size,
+    /// syntax, nulls and lists are checked as for <see cref="Read{T}"/>.</summary>
+    public static JsonDocument? ReadDocument(string path, string shown, ContentLimits limits, out string? error)
     {
+        if (ReadBytes(path, shown, limits, out error) is not { } bytes) return null;
+        var text = WithoutMark(bytes);
+        if (Scan(text.Span, limits) is { } fault)
+        {
+            error = $"{shown}: {fault}";
+            return null;
+        }
+        return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = ContentLimits.MaxDepth });
+    }
+
+    /// <summary>The one line for a member of a document that is not what the file's kind wants.</summary>
+    public static string BadValue(string shown, string path, JsonElement value, string expected)
+        => $"{shown}: field \"{Shown(path)}\" has the bad value {Raw(value)}: expected {expected}";
+
+    /// <summary>The one line for a member a document's kind does not know.</summary>
+    public static string Unknown(string shown, string path) => $"{shown}: field \"{Shown(path)}\" is unknown";
+
+    private static byte[]? ReadBytes(string path, string shown, ContentLimits limits, out string? error)
+    {
+        error = null;
         // A pipe or a device would keep the game waiting on it, or reading it, for ever.
         if (!FileKinds.IsUsableFile(path, out var why))
         {
             error = $"{shown}: cannot be read: it is {why}, not a regular file";
             return null;
         }
-        byte[] bytes;
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
@@ -55,20 +80,23 @@ public static partial class ContentReader
                 error = TooBig(shown, stream.Length.ToString(CultureInfo.InvariantCulture), limits);
                 return null;
             }
-            bytes = ReadUpTo(stream, limits.MaxBytes + 1);
+            var bytes = ReadUpTo(stream, limits.MaxBytes + 1);
             if (bytes.Length > limits.MaxBytes)
             {
                 error = TooBig(shown, $"more than {limits.MaxBytes.ToString(CultureInfo.InvariantCulture)}", limits);
                 return null;
             }
+            return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             error = $"{shown}: cannot be read: {OneLine(e.Message)}";
             return null;
         }
-        return Parse<T>(bytes, shown, limits, options, out error);
     }
+
+    private static ReadOnlyMemory<byte> WithoutMark(byte[] bytes)
+        => bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
 
     /// <summary>Reads <paramref name="json"/> as the file <paramref name="shown"/> (tests and tools).</summary>
     public static T? Parse<T>(string json, string shown, ContentLimits limits, JsonSerializerOptions options, out string? error) where T : class
@@ -84,8 +112,7 @@ public static partial class ContentReader
 
     private static T? Parse<T>(byte[] bytes, string shown, ContentLimits limits, JsonSerializerOptions options, out string? error) where T : class
     {
-        ReadOnlySpan<byte> text = bytes;
-        if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
+        var text = WithoutMark(bytes).Span;
         var fault = Scan(text, limits);
         if (fault is not null)
         {
@@ -201,7 +228,7 @@ public static partial class ContentReader
 
     /// <summary>A member as a path writes it: ".name", or ['name'] for a name with other characters.</summary>
     private static string Member(string name)
-        => PlainName().IsMatch(name) ? "." + name : $"['{name.Replace("'", "''", StringComparison.Ordinal)}']";
+        => name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') ? "." + name : $"['{name.Replace("'", "''", StringComparison.Ordinal)}']";
 
     private static string Shown(string path) => path.Length == 0 ? "(root)" : path.TrimStart('.');
 
@@ -250,8 +277,7 @@ public static partial class ContentReader
                 }
                 else if (at.ValueKind != JsonValueKind.Object || !at.TryGetProperty(step.Name!, out at)) return null;
             }
-            var raw = OneLine(at.GetRawText());
-            return raw.Length > 48 ? raw[..45] + "..." : raw;
+            return Raw(at);
         }
         catch (JsonException)
         {
@@ -307,15 +333,19 @@ public static partial class ContentReader
         }
     }
 
+    /// <summary>A value's text as the file has it, on one line and cut short.</summary>
+    private static string Raw(JsonElement value)
+    {
+        var raw = OneLine(value.GetRawText());
+        return raw.Length > 48 ? raw[..45] + "..." : raw;
+    }
+
     private static string OneLine(string s)
     {
         int cut = s.IndexOf(" Path:", StringComparison.Ordinal);
         if (cut > 0) s = s[..cut];
         return Whitespace().Replace(s, " ").Trim();
     }
-
-    [GeneratedRegex(@"^[A-Za-z0-9_]+$")]
-    private static partial Regex PlainName();
 
     [GeneratedRegex(@"The JSON property '([^']+)' could not be mapped")]
     private static partial Regex UnknownMember();

@@ -36,7 +36,7 @@ public class BadAppSettingsTests
     {
         { """{ "packageIdentifier": null }""", "field \"packageIdentifier\" is null" },
         { """{ "storeBaseUrl": 3 }""", "field \"storeBaseUrl\" has the bad value 3" },
-        { """{ "packageIdentifier": "no dots" }""", "field \"packageIdentifier\" has the bad value no dots" },
+        { """{ "packageIdentifier": "no dots" }""", "field \"packageIdentifier\" has the bad value \"no dots\"" },
         { """{ "colour": "red" }""", "field \"colour\" is unknown" },
         { "{ \"packageIdentifier\": \"com.a.b\" }" + new string(' ', 20_000), "is 20034 bytes: expected at most 16384" },
     };
