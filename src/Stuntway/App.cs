@@ -95,10 +95,9 @@ public static partial class App
         StartupWarmup.Finish(warmUp);
         LaunchTimes.Mark(LaunchStage.WindowOpen);
 
-        // A bad settings file is the first thing to say, whether or not the window opened; then a
-        // window that did not open; then what the host or the command line got wrong.
-        var error = prepared.ConfigError is not null ? (prepared.ConfigError, 1)
-                  : windowFailure is not null ? (windowFailure, 1)
+        // A window that did not open is the first thing to say; then what the host or the command
+        // line got wrong.
+        var error = windowFailure is not null ? (windowFailure, 1)
                   : prepared.Error is not null ? (prepared.Error, prepared.Code)
                   : ((string?)null, 0);
         if (error.Item1 is not null)
@@ -113,6 +112,8 @@ public static partial class App
 
         using var host = prepared.Host!;
         if (window is not null) host.Runtime.UseBackend(window);
+        // A bad settings file is said once; the game runs on with the default settings.
+        if (prepared.ConfigError is not null) Log.Error($"{prepared.ConfigError}: the default settings are used");
         return RunLoop(host, cl, script, stdout, stderr);
     }
 
@@ -126,26 +127,26 @@ public static partial class App
     private static Prepared Prepare(CommandLine cl, IBackend backend, string dataDir)
     {
         var config = AppConfig.Load(AppContext.BaseDirectory);
-        if (config.Error is not null) return new(null, $"stuntway: {config.Error}", null, 1);
+        var configError = config.Error;
 
         EngineHost host;
         try { host = CreateHost(cl, backend, dataDir, config); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new(null, null, Shown.OneLine($"stuntway: cannot use the data folder {dataDir}: {e.Message}"), 1);
+            return new(null, configError, Shown.OneLine($"stuntway: cannot use the data folder {dataDir}: {e.Message}"), 1);
         }
         LaunchTimes.Mark(LaunchStage.HostReady);
 
         if (!host.Runtime.SceneManager.IsRegistered(cl.Scene ?? GameScenes.FirstScene))
         {
-            return new(host, null, Shown.OneLine($"stuntway: option --scene: unknown scene {cl.Scene} (known: {string.Join(", ", host.Runtime.SceneManager.Registered.Order())})"), 2);
+            return new(host, configError, Shown.OneLine($"stuntway: option --scene: unknown scene {cl.Scene} (known: {string.Join(", ", host.Runtime.SceneManager.Registered.Order())})"), 2);
         }
         if (cl.Level is int level)
         {
             int levels = LevelLibrary.Count(GameplayWorld.ContentDir);
             if (level >= levels)
             {
-                return new(host, null, $"stuntway: option --level: there is no level {level} (levels 0 to {levels - 1})", 2);
+                return new(host, configError, $"stuntway: option --level: there is no level {level} (levels 0 to {levels - 1})", 2);
             }
             // After the host's boot-time reset of process-wide state, before the first scene opens,
             // and stored as the mode's last selected level, just as the level menu's button does.
@@ -158,7 +159,7 @@ public static partial class App
         Stuntway.Game.Menus.DesktopSettings.WindowFullScreen = cl.FullScreen;
         BuildFirstScene(host, cl);
         LaunchTimes.Mark(LaunchStage.SceneBuilt);
-        return new(host, null, null, 0);
+        return new(host, configError, null, 0);
     }
 
     /// <summary>The host of one run of the game on <paramref name="backend"/>, not booted yet.</summary>

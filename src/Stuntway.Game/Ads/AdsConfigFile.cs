@@ -56,21 +56,12 @@ public sealed partial class AdsConfigFile
         public required double failToOpen { get; init; }
     }
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        // Every enum of the file is written by name; numbers are refused.
-        Converters =
-        {
-            new JsonStringEnumConverter<AdErrorKind>(allowIntegerValues: false),
-            new JsonStringEnumConverter<ScreenOrientation>(allowIntegerValues: false),
-            new JsonStringEnumConverter<AdPosition>(allowIntegerValues: false),
-            new JsonStringEnumConverter<FallbackBannerPosition>(allowIntegerValues: false),
-        },
-        TypeInfoResolver = FileJsonContext.Default,
-    };
+    // Every enum of the file is written by name; numbers are refused.
+    private static readonly JsonSerializerOptions Options = ContentReader.Options(FileJsonContext.Default,
+        new JsonStringEnumConverter<AdErrorKind>(allowIntegerValues: false),
+        new JsonStringEnumConverter<ScreenOrientation>(allowIntegerValues: false),
+        new JsonStringEnumConverter<AdPosition>(allowIntegerValues: false),
+        new JsonStringEnumConverter<FallbackBannerPosition>(allowIntegerValues: false));
 
     /// <summary>Reading code for the file's shape, written when the game is compiled (working it out
     /// at run time cost about 50 ms on the way to the first frame).</summary>
@@ -82,29 +73,15 @@ public sealed partial class AdsConfigFile
 
     /// <summary>Reads and checks the file; throws <see cref="AdsConfigException"/> naming the file, the field and the value.</summary>
     public static AdsConfigFile Load(string path)
-    {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new AdsConfigException($"{path}: cannot be read: {e.Message}");
-        }
-        return Parse(text, path);
-    }
+        => Checked(ContentReader.Read<FileJson>(path, path, ContentLimits.Ads, Options, out var error), error, path);
 
+    /// <summary>Reads <paramref name="json"/> as the file <paramref name="path"/>; throws as <see cref="Load"/> does.</summary>
     public static AdsConfigFile Parse(string json, string path)
-    {
-        FileJson file;
-        try
-        {
-            file = GameJson.Read<FileJson>(json, Options)
-                   ?? throw new AdsConfigException($"{path}: field \"(root)\" has the bad value null: expected an object");
-        }
-        catch (JsonException e)
-        {
-            throw new AdsConfigException($"{path}: field \"{(string.IsNullOrEmpty(e.Path) ? "(root)" : e.Path.TrimStart('$', '.'))}\": {e.Message}");
-        }
+        => Checked(ContentReader.Parse<FileJson>(json, path, ContentLimits.Ads, Options, out var error), error, path);
 
+    private static AdsConfigFile Checked(FileJson? file, string? error, string path)
+    {
+        if (file is null) throw new AdsConfigException(error ?? $"{path}: cannot be read");
         foreach (var (field, value) in file.ids.Identifiers())
             if (string.IsNullOrWhiteSpace(value)) Fail(path, $"ids.{field}", $"\"{value}\"", "expected an identifier");
         var primary = Network(path, "simulation.primary", file.simulation.primary);

@@ -7,54 +7,53 @@ public sealed class AppConfig
 {
     public const string FileName = "app.json";
 
+    private const string DefaultPackage = "com.stuntway.game", DefaultStore = "https://play.example.com";
+
     /// <summary>The running app's package identifier (store links carry it).</summary>
-    public string PackageIdentifier { get; private init; } = "com.stuntway.game";
+    public string PackageIdentifier { get; private init; } = DefaultPackage;
 
     /// <summary>Scheme and host of the store's web pages, http or https.</summary>
-    public string StoreBaseUrl { get; private init; } = "https://play.example.com";
+    public string StoreBaseUrl { get; private init; } = DefaultStore;
 
-    /// <summary>Why the file could not be used, naming the file, the field and the value; null when fine.</summary>
+    /// <summary>Why the file could not be used, naming the file, the field and the value; null when
+    /// fine. The defaults stand in for a file that cannot be used.</summary>
     public string? Error { get; private init; }
 
-    /// <summary>Reads content/app.json under <paramref name="baseDir"/>; a missing file gives the defaults.</summary>
+    /// <summary>Reads content/app.json under <paramref name="baseDir"/>; a missing file gives the defaults.
+    /// Read as a document: it is read on the way to the first frame, before any other file needs the
+    /// serializer.</summary>
     public static AppConfig Load(string baseDir)
     {
         var path = Path.Combine(baseDir, "content", FileName);
         if (!File.Exists(path)) return new AppConfig();
-        try
+        using var doc = ContentReader.ReadDocument(path, path, ContentLimits.App, out var error);
+        if (doc is null) return new AppConfig { Error = error };
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) return Fail(ContentReader.BadValue(path, "", root, "an object"));
+        string id = DefaultPackage, store = DefaultStore;
+        foreach (var p in root.EnumerateObject())
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return Fail(path, "(root)", doc.RootElement.ValueKind.ToString(), "expected an object");
-            string id = "com.stuntway.game", store = "https://play.example.com";
-            foreach (var p in doc.RootElement.EnumerateObject())
+            switch (p.Name)
             {
-                switch (p.Name)
-                {
-                    case "packageIdentifier":
-                        if (p.Value.ValueKind != JsonValueKind.String || !IsPackageId(p.Value.GetString()!))
-                            return Fail(path, p.Name, p.Value.ToString(), "expected a dotted identifier such as com.stuntway.game");
-                        id = p.Value.GetString()!;
-                        break;
-                    case "storeBaseUrl":
-                        if (p.Value.ValueKind != JsonValueKind.String || !Uri.TryCreate(p.Value.GetString(), UriKind.Absolute, out var u)
-                            || (u.Scheme != Uri.UriSchemeHttps && u.Scheme != Uri.UriSchemeHttp) || u.PathAndQuery != "/")
-                            return Fail(path, p.Name, p.Value.ToString(), "expected an http or https address without a path");
-                        store = p.Value.GetString()!.TrimEnd('/');
-                        break;
-                    default:
-                        return Fail(path, p.Name, p.Value.ToString(), "unknown field");
-                }
+                case "packageIdentifier":
+                    if (p.Value.ValueKind != JsonValueKind.String) return Fail(ContentReader.BadValue(path, p.Name, p.Value, "a text in quotes"));
+                    if (!IsPackageId(p.Value.GetString()!)) return Fail(ContentReader.BadValue(path, p.Name, p.Value, "a dotted identifier such as com.stuntway.game"));
+                    id = p.Value.GetString()!;
+                    break;
+                case "storeBaseUrl":
+                    if (p.Value.ValueKind != JsonValueKind.String) return Fail(ContentReader.BadValue(path, p.Name, p.Value, "a text in quotes"));
+                    if (!Uri.TryCreate(p.Value.GetString(), UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttps && u.Scheme != Uri.UriSchemeHttp) || u.PathAndQuery != "/")
+                        return Fail(ContentReader.BadValue(path, p.Name, p.Value, "an http or https address without a path"));
+                    store = p.Value.GetString()!.TrimEnd('/');
+                    break;
+                default:
+                    return Fail(ContentReader.Unknown(path, p.Name));
             }
-            return new AppConfig { PackageIdentifier = id, StoreBaseUrl = store };
         }
-        catch (JsonException e)
-        {
-            return new AppConfig { Error = $"{path}: not valid JSON: {e.Message}" };
-        }
+        return new AppConfig { PackageIdentifier = id, StoreBaseUrl = store };
     }
 
-    private static AppConfig Fail(string path, string field, string value, string why)
-        => new() { Error = $"{path}: field \"{field}\" has the bad value {value}: {why}" };
+    private static AppConfig Fail(string error) => new() { Error = error };
 
     private static bool IsPackageId(string s)
     {

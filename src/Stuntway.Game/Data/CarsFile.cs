@@ -49,37 +49,15 @@ public sealed record CarsFile
 
     public required CategoryData[] categories { get; init; }
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        // A null where the file must give a value is refused like a missing one.
-        RespectNullableAnnotations = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        TypeInfoResolver = GameJson.Default,
-    };
+    private static readonly JsonSerializerOptions Options = ContentReader.Options(GameJson.Default);
 
     /// <summary>Reads and checks the cars file; null with <paramref name="error"/> set (one line naming
     /// the file, the car and the field) when it cannot be used.</summary>
     public static CarsFile? Load(string path, out string? error)
     {
         var shown = LevelFile.ShortName(path);
-        CarsFile? file;
-        try
-        {
-            file = GameJson.Read<CarsFile>(File.ReadAllText(path), Options);
-        }
-        catch (JsonException e)
-        {
-            error = $"{shown}: {LevelFile.Describe(e)}";
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"{shown}: cannot be read: {e.Message}";
-            return null;
-        }
-        if (file is null) { error = $"{shown}: empty file"; return null; }
+        var file = ContentReader.Read<CarsFile>(path, shown, ContentLimits.Cars, Options, out error);
+        if (file is null) return null;
         error = Check(shown, file);
         return error is null ? file : null;
     }

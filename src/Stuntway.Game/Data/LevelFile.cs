@@ -92,37 +92,15 @@ public sealed record LevelFile
     /// <summary>The file it was read from (for error lines).</summary>
     [JsonIgnore] public string SourceFile { get; init; } = "";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        // A null where the file must give a value is refused like a missing one.
-        RespectNullableAnnotations = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        TypeInfoResolver = GameJson.Default,
-    };
+    private static readonly JsonSerializerOptions Options = ContentReader.Options(GameJson.Default);
 
     /// <summary>Reads and checks a level file; null with <paramref name="error"/> set (one line naming
     /// the file, the piece and the field) when it cannot be used.</summary>
     public static LevelFile? Load(string path, out string? error, bool loop = false)
     {
         var shown = ShortName(path);
-        LevelFile? level;
-        try
-        {
-            level = GameJson.Read<LevelFile>(File.ReadAllText(path), Options);
-        }
-        catch (JsonException e)
-        {
-            error = $"{shown}: {Describe(e)}";
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"{shown}: cannot be read: {e.Message}";
-            return null;
-        }
-        if (level is null) { error = $"{shown}: empty file"; return null; }
+        var level = ContentReader.Read<LevelFile>(path, shown, ContentLimits.Level, Options, out error);
+        if (level is null) return null;
         level = level with { SourceFile = shown };
         error = Check(level, loop);
         return error is null ? level : null;
@@ -307,39 +285,4 @@ public sealed record LevelFile
         var dir = Path.GetFileName(Path.GetDirectoryName(path)) ?? "";
         return dir.Length > 0 ? $"{dir}/{Path.GetFileName(path)}" : Path.GetFileName(path);
     }
-
-    /// <summary>The serializer's complaint in the game's words: where (piece or car) and which field.</summary>
-    internal static string Describe(JsonException e)
-    {
-        var where = e.Path is { Length: > 1 } p ? PathText(p) : "";
-        var msg = e.Message;
-        var unknown = System.Text.RegularExpressions.Regex.Match(msg, @"The JSON property '([^']+)' could not be mapped");
-        var missing = System.Text.RegularExpressions.Regex.Match(msg, @"missing required properties including: '([^']+)'");
-        string what;
-        if (unknown.Success)
-        {
-            what = $"field \"{unknown.Groups[1].Value}\" is unknown";
-            // The path ends in the unknown field itself: name the piece it is in.
-            where = where.Contains(", field", StringComparison.Ordinal) ? where[..where.IndexOf(", field", StringComparison.Ordinal)] : where.StartsWith("field", StringComparison.Ordinal) ? "" : where;
-        }
-        else if (missing.Success) what = $"field \"{missing.Groups[1].Value}\" is missing";
-        else if (msg.Contains("doesn't allow setting null values", StringComparison.Ordinal)) what = "is null: expected a value";
-        else
-        {
-            int cut = msg.IndexOf(" Path:", StringComparison.Ordinal);
-            what = "not valid JSON: " + (cut > 0 ? msg[..cut] : msg);
-        }
-        return where.Length > 0 ? $"{where}: {what}" : what;
-    }
-
-    /// <summary>"$.pieces[3].lenght" → "piece 3, field "lenght""; "$.categories[0].cars[1]" → "category 0, car 1".</summary>
-    private static string PathText(string jsonPath)
-    {
-        var parts = new List<string>();
-        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(jsonPath, @"\.(\w+)(?:\[(\d+)\])?"))
-            parts.Add(m.Groups[2].Success ? $"{Singular(m.Groups[1].Value)} {m.Groups[2].Value}" : $"field \"{m.Groups[1].Value}\"");
-        return parts.Count > 0 ? string.Join(", ", parts) : jsonPath;
-    }
-
-    private static string Singular(string s) => s switch { "pieces" => "piece", "cars" => "car", "categories" => "category", _ => s };
 }

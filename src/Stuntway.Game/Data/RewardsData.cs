@@ -68,13 +68,7 @@ public sealed record RewardsData
     public required PrizeData[] wheel { get; init; }
     public required PrizeData[] reel { get; init; }
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        TypeInfoResolver = GameJson.Default,
-    };
+    private static readonly JsonSerializerOptions Options = ContentReader.Options(GameJson.Default);
 
     /// <summary>content/rewards.json under <paramref name="baseDir"/>.</summary>
     public static string PathUnder(string baseDir) => Path.Combine(baseDir, "content", FileName);
@@ -83,56 +77,19 @@ public sealed record RewardsData
     /// file, the entry, the field and the value) when it cannot be used.</summary>
     public static RewardsData? Load(string path, out string? error)
     {
-        var shown = Path.GetFileName(path);
-        RewardsData? file;
-        try
-        {
-            file = GameJson.Read<RewardsData>(File.ReadAllText(path), Options);
-        }
-        catch (JsonException e)
-        {
-            error = $"{shown}: {Describe(e)}";
-            return null;
-        }
-        catch (IOException e)
-        {
-            error = $"{shown}: cannot be read: {e.Message}";
-            return null;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            error = $"{shown}: cannot be read: {e.Message}";
-            return null;
-        }
-        if (file is null) { error = $"{shown}: empty file"; return null; }
-        error = Check(shown, file);
+        var file = ContentReader.Read<RewardsData>(path, Path.GetFileName(path), ContentLimits.Rewards, Options, out error);
+        if (file is null) return null;
+        error = Check(Path.GetFileName(path), file);
         return error is null ? file : null;
     }
 
     /// <summary>Parses text as the file named <paramref name="shown"/> (tests and tools).</summary>
     public static RewardsData? Parse(string shown, string json, out string? error)
     {
-        try
-        {
-            var file = GameJson.Read<RewardsData>(json, Options);
-            if (file is null) { error = $"{shown}: empty file"; return null; }
-            error = Check(shown, file);
-            return error is null ? file : null;
-        }
-        catch (JsonException e)
-        {
-            error = $"{shown}: {Describe(e)}";
-            return null;
-        }
-    }
-
-    private static string Describe(JsonException e)
-    {
-        // The serializer names the path ("$.shop[2].totalAds") and, for missing or unknown members, the member.
-        var msg = e.Message;
-        int cut = msg.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut >= 0) msg = msg[..cut];
-        return e.Path is { Length: > 0 } p ? $"at {p}: {msg}" : msg;
+        var file = ContentReader.Parse<RewardsData>(json, shown, ContentLimits.Rewards, Options, out error);
+        if (file is null) return null;
+        error = Check(shown, file);
+        return error is null ? file : null;
     }
 
     /// <summary>Checks every range; the first fault as one line, or null.</summary>

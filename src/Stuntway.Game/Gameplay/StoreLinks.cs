@@ -5,20 +5,34 @@ using Stuntway.Game.Data;
 
 namespace Stuntway.Game.Gameplay;
 
-/// <summary>The store and web addresses of content/links.json; each must be an http or https address.</summary>
+/// <summary>The store and web addresses of content/links.json; each is an http or https address, or
+/// null when the file leaves it out or gives a bad one, and that link alone is off.</summary>
 public sealed record LinksFile
 {
     /// <summary>Scheme and host of the app store's web pages.</summary>
-    [JsonPropertyName("store")] public required string Store { get; init; }
+    public string? Store { get; init; }
 
     /// <summary>The publisher's developer page in the store.</summary>
-    [JsonPropertyName("publisher")] public required string Publisher { get; init; }
+    public string? Publisher { get; init; }
 
     /// <summary>Another game of the same publisher.</summary>
-    [JsonPropertyName("moreGames")] public required string MoreGames { get; init; }
+    public string? MoreGames { get; init; }
 
     /// <summary>The privacy policy page.</summary>
-    [JsonPropertyName("privacy")] public required string Privacy { get; init; }
+    public string? Privacy { get; init; }
+
+    /// <summary>One line for each link that is off: the file, the field, what is wrong and the value.</summary>
+    public IReadOnlyList<string> Faults { get; init; } = [];
+}
+
+/// <summary>The shape of content/links.json: each link is read as whatever the file holds, so that a
+/// bad one can be judged, and turned off, alone.</summary>
+internal sealed record LinksJson
+{
+    public JsonElement store { get; init; }
+    public JsonElement publisher { get; init; }
+    public JsonElement moreGames { get; init; }
+    public JsonElement privacy { get; init; }
 }
 
 /// <summary>Opens the store pages through the device's browser. Main thread only.</summary>
@@ -30,32 +44,43 @@ public static class StoreLinks
 
     static StoreLinks() => Live.ResetOnBoot(() => _links = null);
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        TypeInfoResolver = GameJson.Default,
-    };
+    private static readonly JsonSerializerOptions Options = ContentReader.Options(GameJson.Default);
 
-    /// <summary>Reads and checks a links file; the error names the file, the field and the value.</summary>
+    /// <summary>Reads and checks a links file. A bad or missing link is left null and named in
+    /// <see cref="LinksFile.Faults"/>; a file that cannot be read as a whole throws
+    /// <see cref="InvalidDataException"/> naming the file, the field and the value.</summary>
     public static LinksFile Load(string path)
     {
-        LinksFile? links;
-        try { links = GameJson.Read<LinksFile>(File.ReadAllText(path), Options); }
-        catch (JsonException e) { throw new InvalidDataException($"{path}: {e.Message}"); }
-        if (links is null) throw new InvalidDataException($"{path}: (root): expected an object");
-        Check(path, "store", links.Store);
-        Check(path, "publisher", links.Publisher);
-        Check(path, "moreGames", links.MoreGames);
-        Check(path, "privacy", links.Privacy);
-        return links;
+        var links = ContentReader.Read<LinksJson>(path, path, ContentLimits.Links, Options, out var error)
+                    ?? throw new InvalidDataException(error ?? $"{path}: cannot be read");
+        var faults = new List<string>();
+        return new LinksFile
+        {
+            Store = Check(path, "store", links.store, faults),
+            Publisher = Check(path, "publisher", links.publisher, faults),
+            MoreGames = Check(path, "moreGames", links.moreGames, faults),
+            Privacy = Check(path, "privacy", links.privacy, faults),
+            Faults = faults,
+        };
     }
 
-    private static void Check(string path, string field, string value)
+    private static string? Check(string path, string field, JsonElement value, List<string> faults)
     {
-        if (!Uri.TryCreate(value, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttps && u.Scheme != Uri.UriSchemeHttp))
-            throw new InvalidDataException($"{path}: field \"{field}\" has the bad value \"{value}\": expected an http or https address");
+        string? why = value.ValueKind switch
+        {
+            JsonValueKind.Undefined => $"{path}: field \"{field}\" is missing",
+            JsonValueKind.String when Uri.TryCreate(value.GetString(), UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp) => null,
+            _ => $"{path}: field \"{field}\" has the bad value {Shown(value)}: expected an http or https address",
+        };
+        if (why is null) return value.GetString();
+        faults.Add(why + "; that link is off");
+        return null;
+    }
+
+    private static string Shown(JsonElement value)
+    {
+        var raw = value.GetRawText().ReplaceLineEndings(" ");
+        return raw.Length > 48 ? raw[..45] + "..." : raw;
     }
 
     /// <summary>The links shipped next to the executable; null (and one error line) when the file is
@@ -66,7 +91,11 @@ public static class StoreLinks
         {
             if (_links is not null) return _links;
             var path = Path.Combine(AppContext.BaseDirectory, "content", FileName);
-            try { _links = Load(path); }
+            try
+            {
+                _links = Load(path);
+                foreach (var fault in _links.Faults) Log.Error($"links: {fault}");
+            }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
                 Log.Error($"links: {e.Message}");
@@ -75,9 +104,10 @@ public static class StoreLinks
         }
     }
 
-    /// <summary>The app's own store page: the store's app-details path with id set to the package identifier.</summary>
-    public static string RateUsUrl(LinksFile links, string packageIdentifier)
-        => links.Store.TrimEnd('/') + "/store/apps/details?id=" + Uri.EscapeDataString(packageIdentifier);
+    /// <summary>The app's own store page: the store's app-details path with id set to the package identifier;
+    /// null when the store's link is off.</summary>
+    public static string? RateUsUrl(LinksFile links, string packageIdentifier)
+        => links.Store is { } store ? store.TrimEnd('/') + "/store/apps/details?id=" + Uri.EscapeDataString(packageIdentifier) : null;
 
     /// <summary>Opens an address in the browser; where the machine cannot, shows the address on a
     /// card for the player to read and copy.</summary>
@@ -88,11 +118,11 @@ public static class StoreLinks
 
     public static void OpenRateUs()
     {
-        if (Links is { } l) Open(RateUsUrl(l, Device.PackageIdentifier));
+        if (Links is { } l && RateUsUrl(l, Device.PackageIdentifier) is { } url) Open(url);
     }
 
     public static void OpenMoreGames()
     {
-        if (Links is { } l) Open(l.Publisher);
+        if (Links?.Publisher is { } url) Open(url);
     }
 }

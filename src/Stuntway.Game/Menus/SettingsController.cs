@@ -88,17 +88,17 @@ public sealed class SettingsController : Behaviour
     /// <summary>Another game of the same publisher.</summary>
     public void OtherGame()
     {
-        if (StoreLinks.Links is { } l) StoreLinks.Open(l.MoreGames);
+        if (StoreLinks.Links?.MoreGames is { } url) StoreLinks.Open(url);
     }
 
     /// <summary>The publisher's page in the store.</summary>
     public void MoreGame()
     {
-        if (StoreLinks.Links is { } l) StoreLinks.Open(l.Publisher);
+        if (StoreLinks.Links?.Publisher is { } url) StoreLinks.Open(url);
     }
 
     public void PrivacyPolciy()
     {
-        if (StoreLinks.Links is { } l) StoreLinks.Open(l.Privacy);
+        if (StoreLinks.Links?.Privacy is { } url) StoreLinks.Open(url);
     }
 }

@@ -32,12 +32,12 @@ public class AppConfigTests
     }
 
     [Theory]
-    [InlineData("""{ "packageIdentifier": "no dots" }""", "field \"packageIdentifier\" has the bad value no dots")]
-    [InlineData("""{ "packageIdentifier": 42 }""", "field \"packageIdentifier\" has the bad value 42")]
-    [InlineData("""{ "storeBaseUrl": "ftp://store.example.org" }""", "field \"storeBaseUrl\" has the bad value ftp://store.example.org")]
-    [InlineData("""{ "storeBaseUrl": "https://store.example.org/apps" }""", "field \"storeBaseUrl\" has the bad value https://store.example.org/apps")]
-    [InlineData("""{ "colour": "red" }""", "field \"colour\" has the bad value red: unknown field")]
-    [InlineData("""[1, 2]""", "field \"(root)\"")]
+    [InlineData("""{ "packageIdentifier": "no dots" }""", "field \"packageIdentifier\" has the bad value \"no dots\": expected a dotted identifier")]
+    [InlineData("""{ "packageIdentifier": 42 }""", "field \"packageIdentifier\" has the bad value 42: expected a text in quotes")]
+    [InlineData("""{ "storeBaseUrl": "ftp://store.example.org" }""", "field \"storeBaseUrl\" has the bad value \"ftp://store.example.org\": expected an http or https address")]
+    [InlineData("""{ "storeBaseUrl": "https://store.example.org/apps" }""", "field \"storeBaseUrl\" has the bad value \"https://store.example.org/apps\"")]
+    [InlineData("""{ "colour": "red" }""", "field \"colour\" is unknown")]
+    [InlineData("""[1, 2]""", "field \"(root)\" has the bad value [1, 2]: expected an object")]
     [InlineData("""{ "packageIdentifier": """, "not valid JSON")]
     public void Load_BadFile_NamesTheFileFieldAndValue(string json, string message)
     {

@@ -66,9 +66,9 @@ public sealed class CarsFileTests : IDisposable
         { "coins", "-10", "category D, car 1 (Scout): field \"coins\" has the bad value -10" },
         { "rating", "9", "category D, car 1 (Scout): field \"rating\" has the bad value 9" },
         { "mass", "50", "category D, car 1 (Scout): field \"mass\" has the bad value 50" },
-        { "turbo", "true", "category 0, car 1: field \"turbo\" is unknown" },
-        { "color", "null", "category 0, car 1, field \"color\"" },
-        { "label", "null", "category 0, car 1, field \"label\"" },
+        { "turbo", "true", "field \"categories[0].cars[1].turbo\" is unknown" },
+        { "color", "null", "field \"categories[0].cars[1].color\" is null" },
+        { "label", "null", "field \"categories[0].cars[1].label\" is null" },
     };
 
     [Theory]
@@ -89,7 +89,7 @@ public sealed class CarsFileTests : IDisposable
     {
         var nullCar = WriteMutated(n => n["categories"]![1]!["cars"]!.AsArray()[2] = null);
         Assert.Null(CarsFile.Load(nullCar, out var e1));
-        Assert.Contains("category C, car 2: is null", e1);
+        Assert.Contains("field \"categories[1].cars[2]\" is null", e1);
 
         var nullCars = WriteMutated(n => n["categories"]![1]!["cars"] = null);
         Assert.Null(CarsFile.Load(nullCars, out var e2));
@@ -105,7 +105,7 @@ public sealed class CarsFileTests : IDisposable
 
         var noPrice = WriteMutated(n => n["categories"]![2]!["cars"]![0]!.AsObject().Remove("coins"));
         Assert.Null(CarsFile.Load(noPrice, out var e2));
-        Assert.Contains("car 0: field \"coins\" is missing", e2);
+        Assert.Contains("field \"categories[2].cars[0].coins\" is missing", e2);
     }
 
     [Fact]

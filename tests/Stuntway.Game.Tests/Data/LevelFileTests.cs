@@ -48,7 +48,7 @@ public sealed class LevelFileTests : IDisposable
 
     [Theory]
     // A piece field the file misspells: unknown members are refused.
-    [InlineData("""{ "type": "straight", "lenght": 40 }""", "piece 0", "field \"lenght\" is unknown")]
+    [InlineData("""{ "type": "straight", "lenght": 40 }""", "pieces[0]", "field \"pieces[0].lenght\" is unknown")]
     // Out of range.
     [InlineData("""{ "type": "straight", "length": -5 }""", "piece 0 (straight)", "\"length\" has the bad value -5")]
     [InlineData("""{ "type": "curve", "angle": 90, "radius": 3 }""", "piece 0 (curve)", "\"radius\" has the bad value 3")]
@@ -68,7 +68,7 @@ public sealed class LevelFileTests : IDisposable
     // No such type.
     [InlineData("""{ "type": "corkscrew", "length": 10 }""", "piece 0", "\"type\" has the bad value \"corkscrew\"")]
     // The piece's required type left out.
-    [InlineData("""{ "length": 10 }""", "piece 0", "field \"type\" is missing")]
+    [InlineData("""{ "length": 10 }""", "pieces[0]", "field \"pieces[0].type\" is missing")]
     public void Load_BadPiece_RefusedWithOneLineNamingFilePieceAndField(string piece, string wherePart, string fieldPart)
     {
         var path = Write($$"""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ {{piece}}, { "type": "finish" } ] }""");
@@ -132,7 +132,7 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("""{ "name": "T", "height": 12, """, "levels/07.json")]
     // Nulls where a value belongs.
     [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": null }""", "pieces")]
-    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ null, { "type": "finish" } ] }""", "piece 0: is null")]
+    [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ null, { "type": "finish" } ] }""", "field \"pieces[0]\" is null")]
     [InlineData("""{ "name": null, "height": 12, "roadWidth": 12, "pieces": [ { "type": "finish" } ] }""", "name")]
     [InlineData("""{ "name": "T", "height": 12, "roadWidth": 12, "pieces": [ { "type": null } ] }""", "type")]
     // Road that would dip into the fail volume under the track.

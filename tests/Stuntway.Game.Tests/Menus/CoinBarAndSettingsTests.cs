@@ -112,7 +112,7 @@ public class CoinBarAndSettingsTests
         Settings.PrivacyPolciy();
         Assert.Equal(new[]
         {
-            links.Store.TrimEnd('/') + "/store/apps/details?id=org.example.stunts",
+            links.Store!.TrimEnd('/') + "/store/apps/details?id=org.example.stunts",
             links.MoreGames,
             links.Publisher,
             links.Privacy,

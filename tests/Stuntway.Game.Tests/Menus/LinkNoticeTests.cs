@@ -18,10 +18,10 @@ public class LinkNoticeTests
         var links = StoreLinks.Links!;
         switch (link)
         {
-            case "RateUs": settings.RateUs(); return StoreLinks.RateUsUrl(links, Device.PackageIdentifier);
-            case "OtherGame": settings.OtherGame(); return links.MoreGames;
-            case "MoreGame": settings.MoreGame(); return links.Publisher;
-            default: settings.PrivacyPolciy(); return links.Privacy;
+            case "RateUs": settings.RateUs(); return StoreLinks.RateUsUrl(links, Device.PackageIdentifier)!;
+            case "OtherGame": settings.OtherGame(); return links.MoreGames!;
+            case "MoreGame": settings.MoreGame(); return links.Publisher!;
+            default: settings.PrivacyPolciy(); return links.Privacy!;
         }
     }
 

@@ -17,6 +17,12 @@ public class RewardsFallbackTests
         { "not JSON", "rewards.json" },
         { "unknown member", "bonus" },
         { "coin day out of range", "amount" },
+        // A null anywhere: a day, the calendar, the wheel, the two cars of the shop row.
+        { "null day", "field \"days[3]\" is null" },
+        { "null days", "field \"days\" is null" },
+        { "null wheel", "field \"wheel\" is null" },
+        { "null twoCars", "field \"twoCars\" is null" },
+        { "null amount", "field \"reel[2].amount\" is null" },
     };
 
     [Theory]
@@ -34,6 +40,11 @@ public class RewardsFallbackTests
             case "not JSON": File.WriteAllText(file, "{ \"days\": [ oops"); break;
             case "unknown member": File.WriteAllText(file, shipped.Replace("{\n  \"days\"", "{\n  \"bonus\": 1,\n  \"days\"", StringComparison.Ordinal)); break;
             case "coin day out of range": File.WriteAllText(file, shipped.Replace("\"amount\": 500 }", "\"amount\": -5 }", StringComparison.Ordinal)); break;
+            case "null day": File.WriteAllText(file, WithNull(shipped, r => r["days"]!.AsArray()[3] = null)); break;
+            case "null days": File.WriteAllText(file, WithNull(shipped, r => r["days"] = null)); break;
+            case "null wheel": File.WriteAllText(file, WithNull(shipped, r => r["wheel"] = null)); break;
+            case "null twoCars": File.WriteAllText(file, WithNull(shipped, r => r["twoCars"] = null)); break;
+            case "null amount": File.WriteAllText(file, WithNull(shipped, r => r["reel"]![2]!["amount"] = null)); break;
         }
         Assert.True(fault == "missing" || File.ReadAllText(file) != shipped, $"the {fault} file differs from the shipped one");
 
@@ -64,6 +75,13 @@ public class RewardsFallbackTests
         Click(app, $"Mainmenu/{MainmenuScene.PanelNames[MainMenuController.ShopPanel]}/BackButton");
         Settle(app);
         Assert.Equal(new[] { 0 }, StackIndexes());
+    }
+
+    private static string WithNull(string json, Action<System.Text.Json.Nodes.JsonNode> change)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(json)!;
+        change(root);
+        return root.ToJsonString();
     }
 
     [Fact]
