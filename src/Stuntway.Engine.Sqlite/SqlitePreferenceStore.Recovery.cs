@@ -291,9 +291,18 @@ public sealed partial class SqlitePreferenceStore
         else File.Move(from, to);
     }
 
-    /// <summary>A report of several lines as one line, its lines joined by "; ".</summary>
+    /// <summary>How many of a report's lines <see cref="OneLine"/> keeps.</summary>
+    private const int ReportLinesKept = 4;
+
+    /// <summary>A report of several lines as one line: its first lines joined by "; ", then how many
+    /// more there were (a damaged page can give hundreds).</summary>
     internal static string OneLine(string? text)
-        => string.Join("; ", (text ?? "").Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    {
+        var lines = (text ?? "").Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var kept = string.Join("; ", lines.Take(ReportLinesKept));
+        return lines.Length <= ReportLinesKept ? kept
+            : string.Create(CultureInfo.InvariantCulture, $"{kept}; and {lines.Length - ReportLinesKept} more");
+    }
 
     private static void Execute(SqliteConnection connection, string sql)
     {

@@ -43,6 +43,7 @@ public static partial class GameplayScene
         BuildCutScenes();
         LoadingScreen.Build(LoadingScreen.RandomTip());
         new GameObject("PauseKeys").AddComponent<PauseKeys>();
+        new GameObject("SaveNotice").AddComponent<SaveNotice>();
     }
 
     private static (VehicleCamera Driving, VirtualCamera Complete) BuildCameras()
