@@ -7,7 +7,8 @@ namespace Stuntway.Engine.Sqlite;
 /// The preference store on disk: one SQLite file holding integers and floats by text key.
 /// <para>Every write is its own committed transaction in write-ahead-log mode with full sync, so a
 /// value is on disk when the call returns and a process killed at any moment leaves a file that opens
-/// with every completed write in it. Nothing is cached: every read asks the file, so two processes (or
+/// with every completed write in it. Writes made inside <see cref="InTransaction"/> are committed
+/// together when it returns, so a kill never leaves half of them. Nothing is cached: every read asks the file, so two processes (or
 /// two stores) on one file see each other's completed writes; a busy timeout makes a writer wait for
 /// the other rather than fail.</para>
 /// <para>A file that cannot be opened or read (not a database, corrupted, another program's schema, or
@@ -17,8 +18,11 @@ namespace Stuntway.Engine.Sqlite;
 /// (a folder or pipe where its log or journal goes, a journal of garbage) is moved aside the same way;
 /// a journal left by a killed write is played back, as SQLite recovers. Nothing at these paths is
 /// opened before its directory entry says it is a regular file, so a named pipe never stops a start.</para>
-/// <para>A file that can only be read gives its values to an in-memory store for the run, said in one
-/// error line; a store that turns read-only while running says so once, not per write.</para>
+/// <para>A file that can only be read (read-only, in a read-only folder, on a full disk) is read once
+/// and shown as it is, said in one error line. Changes that cannot be written (that place, or a disk
+/// that fills while running) are kept in memory, read back, and saved together at the next change
+/// that tries again, at <see cref="Flush"/> or at closing; the first failure is one error line, the
+/// rest are counted in the line that says saving works again (or, at closing, what was lost).</para>
 /// <para>Thread safe (calls are serialised); the game calls it from the main thread.</para>
 /// </summary>
 public sealed partial class SqlitePreferenceStore : IPreferenceStore
