@@ -24,6 +24,9 @@ public sealed partial class SqlitePreferenceStore
 
     private readonly HashSet<string> _clampedKeys = new(StringComparer.Ordinal);
 
+    private const string WhatTogether = "write values that belong together";
+    private const string WhatKept = "save the changes kept in memory";
+
     private string? _problem;
     private bool _toldFailure;
     private int _failedSaves;
@@ -69,7 +72,7 @@ public sealed partial class SqlitePreferenceStore
             }
             if (batch.Count == 0) return;
             foreach (var (key, value) in batch) _pending[key] = value;
-            Save($"write {batch.Count} values together", force: false);
+            Save(WhatTogether, null, force: false);
         }
     }
 
@@ -80,7 +83,7 @@ public sealed partial class SqlitePreferenceStore
         {
             if (_disposed) return _pending.Count == 0;
             if (_pending.Count == 0) return true;
-            return Save("save the changes kept in memory", force: true);
+            return Save(WhatKept, null, force: true);
         }
     }
 
@@ -97,7 +100,8 @@ public sealed partial class SqlitePreferenceStore
                 return;
             }
             _pending[key] = value;
-            Save(value is null ? $"delete {Quote(key)}" : $"write {Quote(key)}", force: false);
+            // The message is built only if the save fails: a game writing every frame allocates nothing here.
+            Save(value is null ? "delete" : "write", key, force: false);
         }
     }
 
@@ -106,14 +110,14 @@ public sealed partial class SqlitePreferenceStore
     /// read back), the first failure is said in one error line and later ones are only counted;
     /// the next change, or <see cref="Flush"/>, tries again. True when nothing is left to save.
     /// </summary>
-    private bool Save(string what, bool force)
+    private bool Save(string verb, string? key, bool force)
     {
         if (_problem is not null && !force && --_changesUntilRetry > 0) return false;
         string? failure = null;
         int code = 0;
         if (_connection is null && !TryReconnect(out failure))
         {
-            Failed(what, failure!, code);
+            Failed(verb, key, failure!, code);
             return false;
         }
         try
@@ -122,7 +126,7 @@ public sealed partial class SqlitePreferenceStore
         }
         catch (SqliteException e)
         {
-            Failed(what, e.Message, e.SqliteErrorCode & 0xFF);
+            Failed(verb, key, e.Message, e.SqliteErrorCode & 0xFF);
             return false;
         }
         _pending.Clear();
@@ -172,7 +176,7 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
-    private void Failed(string what, string message, int code)
+    private void Failed(string verb, string? key, string message, int code)
     {
         _failedSaves++;
         _changesUntilRetry = _retrySpacing;
@@ -187,6 +191,7 @@ public sealed partial class SqlitePreferenceStore
         if (_toldFailure) return;
         // Said once, not per write: a game saving every frame would fill the log with the same line.
         _toldFailure = true;
+        var what = key is null ? verb : verb + " " + Quote(key);
         Log.Error($"preference store {FilePath} {cause} (cannot {what}: {message}); changes are not saved for now: they are kept in memory and saved once it can be written");
     }
 
@@ -221,7 +226,7 @@ public sealed partial class SqlitePreferenceStore
     /// <summary>The last try at closing; what still cannot be saved is said in one line with the count.</summary>
     private void SaveAtClose()
     {
-        if (Save("save the changes kept in memory", force: true)) return;
+        if (Save(WhatKept, null, force: true)) return;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"preference store {FilePath}: {_pending.Count} changes could not be saved ({_failedSaves} failed saves this run)"));
     }
