@@ -14,10 +14,12 @@ public sealed partial class SqlitePreferenceStore
 
     /// <summary>
     /// Opens the store at <paramref name="path"/>, moving whatever blocks it aside and starting a
-    /// fresh one. Returns null, after an error line, when no usable file can be had.
+    /// fresh one. Returns null, after an error line, when no usable file can be had; or null with
+    /// <paramref name="unwritable"/> saying why (and no line yet) when the place cannot be written.
     /// </summary>
-    private static SqliteConnection? OpenOrRecover(string path, Func<DateTime> now)
+    private static SqliteConnection? OpenOrRecover(string path, Func<DateTime> now, out string? unwritable)
     {
+        unwritable = null;
         string reason;
         if (!FileKinds.IsUsableFile(path, out var what))
         {
@@ -38,7 +40,7 @@ public sealed partial class SqlitePreferenceStore
             {
                 // Not a broken file but an unusable place (permissions, locked, disk full): moving the
                 // file aside would not help and could hide the player's data.
-                Log.Error($"preference store {path} cannot be opened ({e.Message}); keeping preferences in memory for this run");
+                unwritable = e.Message;
                 return null;
             }
         }
@@ -181,7 +183,8 @@ public sealed partial class SqlitePreferenceStore
         if (!ReadOwnership(connection)) return;
         CheckSchema(connection);
         var check = Convert.ToString(Scalar(connection, "PRAGMA quick_check"), CultureInfo.InvariantCulture);
-        if (check != "ok") throw new BrokenStoreException($"integrity check failed: {check}");
+        // The check reports each problem on a line of its own; the log gets them as one line.
+        if (check != "ok") throw new BrokenStoreException($"integrity check failed: {OneLine(check)}");
     }
 
     private static SqliteConnection Connect(string path, SqliteOpenMode mode)
@@ -286,6 +289,19 @@ public sealed partial class SqlitePreferenceStore
         if (kind == FileKind.Directory || (kind == FileKind.SymbolicLink && FileKinds.Target(from) == FileKind.Directory))
             Directory.Move(from, to);
         else File.Move(from, to);
+    }
+
+    /// <summary>How many of a report's lines <see cref="OneLine"/> keeps.</summary>
+    private const int ReportLinesKept = 4;
+
+    /// <summary>A report of several lines as one line: its first lines joined by "; ", then how many
+    /// more there were (a damaged page can give hundreds).</summary>
+    internal static string OneLine(string? text)
+    {
+        var lines = (text ?? "").Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var kept = string.Join("; ", lines.Take(ReportLinesKept));
+        return lines.Length <= ReportLinesKept ? kept
+            : string.Create(CultureInfo.InvariantCulture, $"{kept}; and {lines.Length - ReportLinesKept} more");
     }
 
     private static void Execute(SqliteConnection connection, string sql)

@@ -7,7 +7,8 @@ namespace Stuntway.Engine.Sqlite;
 /// The preference store on disk: one SQLite file holding integers and floats by text key.
 /// <para>Every write is its own committed transaction in write-ahead-log mode with full sync, so a
 /// value is on disk when the call returns and a process killed at any moment leaves a file that opens
-/// with every completed write in it. Nothing is cached: every read asks the file, so two processes (or
+/// with every completed write in it. Writes made inside <see cref="InTransaction"/> are committed
+/// together when it returns, so a kill never leaves half of them. Nothing is cached: every read asks the file, so two processes (or
 /// two stores) on one file see each other's completed writes; a busy timeout makes a writer wait for
 /// the other rather than fail.</para>
 /// <para>A file that cannot be opened or read (not a database, corrupted, another program's schema, or
@@ -17,8 +18,11 @@ namespace Stuntway.Engine.Sqlite;
 /// (a folder or pipe where its log or journal goes, a journal of garbage) is moved aside the same way;
 /// a journal left by a killed write is played back, as SQLite recovers. Nothing at these paths is
 /// opened before its directory entry says it is a regular file, so a named pipe never stops a start.</para>
-/// <para>A file that can only be read gives its values to an in-memory store for the run, said in one
-/// error line; a store that turns read-only while running says so once, not per write.</para>
+/// <para>A file that can only be read (read-only, in a read-only folder, on a full disk) is read once
+/// and shown as it is, said in one error line. Changes that cannot be written (that place, or a disk
+/// that fills while running) are kept in memory, read back, and saved together at the next change
+/// that tries again, at <see cref="Flush"/> or at closing; the first failure is one error line, the
+/// rest are counted in the line that says saving works again (or, at closing, what was lost).</para>
 /// <para>Thread safe (calls are serialised); the game calls it from the main thread.</para>
 /// </summary>
 public sealed partial class SqlitePreferenceStore : IPreferenceStore
@@ -37,10 +41,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     internal const int BusyTimeoutMs = 5000;
 
     private readonly object _gate = new();
-    private readonly SqliteConnection _connection;
+    private SqliteConnection? _connection;
     private SqliteCommand _select = null!, _upsert = null!, _delete = null!, _all = null!;
     private bool _disposed;
-    private bool _toldReadOnly;
 
     private SqlitePreferenceStore(string path, SqliteConnection connection)
     {
@@ -49,15 +52,24 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         PrepareCommands();
     }
 
+    /// <summary>A store on a file that can only be read: its values, read once, with no connection.</summary>
+    private SqlitePreferenceStore(string path, Dictionary<string, object> saved, string problem)
+    {
+        FilePath = path;
+        _saved = saved;
+        _problem = problem;
+        _toldFailure = true; // the open said it already
+    }
+
     /// <summary>The store's file, as given to <see cref="Open(string)"/>.</summary>
     public string FilePath { get; }
 
     /// <summary>
     /// Opens (or creates) the store at <paramref name="path"/>. Never throws for a bad file: a broken
-    /// one is moved aside and replaced by a fresh store; a read-only one is copied into memory; only
-    /// when even a fresh file cannot be made (no permission, disk full, the file locked for longer
-    /// than the busy timeout) does it log an error and return an empty in-memory store, so the run
-    /// goes on with defaults.
+    /// one is moved aside and replaced by a fresh store; one that cannot be written (read-only, a
+    /// read-only folder, a full disk) is read as it is, its changes kept and saved once the disk takes
+    /// them; only when nothing at the path can be read or made does it log an error and return an
+    /// empty in-memory store, so the run goes on with defaults.
     /// </summary>
     public static IPreferenceStore Open(string path) => Open(path, static () => DateTime.Now);
 
@@ -77,37 +89,48 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             return new MemoryPreferenceStore();
         }
 
-        var connection = OpenOrRecover(path, now);
-        if (connection is null) return new MemoryPreferenceStore();
-        var store = new SqlitePreferenceStore(path, connection);
-        return store.IsReadOnly() ? store.IntoMemory() : store;
+        var connection = OpenOrRecover(path, now, out var unwritable);
+        if (connection is not null)
+        {
+            var store = new SqlitePreferenceStore(path, connection);
+            return store.IsReadOnly() ? store.IntoReadOnly() : store;
+        }
+        if (unwritable is null) return new MemoryPreferenceStore();
+
+        // The place cannot be written (a read-only folder, a full disk): what the file holds is still
+        // the player's progress, so it is read as it is rather than replaced by an empty profile.
+        var saved = ReadSaved(path, out var readError);
+        if (saved is null)
+        {
+            Log.Error($"preference store {path} cannot be opened ({unwritable}) nor read ({readError}); keeping preferences in memory for this run");
+            return new MemoryPreferenceStore();
+        }
+        var problem = $"preference store {path} cannot be written ({unwritable})";
+        Log.Error(string.Create(CultureInfo.InvariantCulture,
+            $"{problem}; using its {saved.Count} saved values, keeping changes in memory and saving them once it can be written"));
+        return new SqlitePreferenceStore(path, saved, problem);
     }
 
     /// <summary>Whether SQLite could only open the file for reading (an unwritable file or folder).</summary>
     private bool IsReadOnly()
     {
-        lock (_gate) return SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1;
+        lock (_gate) return _connection is not null && SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1;
     }
 
     /// <summary>
-    /// For a store that cannot be written: its saved values, copied into memory, closing the file.
-    /// The run goes on with the player's progress and its own changes stay consistent, where a
-    /// store on the file would fail every write (with an error line each) and read old values back.
-    /// Said once, in one error line.
+    /// For a store that cannot be written: its saved values, read once, and the file closed. The run
+    /// goes on with the player's progress; its changes are read back and saved once the file can be
+    /// written again. Said once, in one error line.
     /// </summary>
-    private IPreferenceStore IntoMemory()
+    private SqlitePreferenceStore IntoReadOnly()
     {
-        var memory = new MemoryPreferenceStore();
-        var entries = Entries();
-        foreach (var (key, value) in entries)
-        {
-            if (value is int i) memory.SetInt(key, i);
-            else memory.SetFloat(key, (float)value);
-        }
+        var saved = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var (key, value) in Entries()) saved[key] = value;
         Dispose();
+        var problem = $"preference store {FilePath} is read-only";
         Log.Error(string.Create(CultureInfo.InvariantCulture,
-            $"preference store {FilePath} is read-only; using its {entries.Count} saved values, keeping changes in memory for this run"));
-        return memory;
+            $"{problem}; using its {saved.Count} saved values, keeping changes in memory and saving them once it can be written"));
+        return new SqlitePreferenceStore(FilePath, saved, problem);
     }
 
     // ---------------------------------------------------------------- reads
@@ -137,77 +160,94 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => Read(key) is not null;
 
-    /// <summary>Every stored entry, ordered by key (ordinal, UTF-16 code units); values are boxed int or float.</summary>
+    /// <summary>Every stored entry, ordered by key (ordinal, UTF-16 code units); values are boxed int or
+    /// float. Changes not saved yet are included, as reads see them.</summary>
     public IReadOnlyList<KeyValuePair<string, object>> Entries()
     {
-        var list = Run("list the entries", () =>
+        lock (_gate)
+        {
+            var merged = new Dictionary<string, object>(StringComparer.Ordinal);
+            foreach (var (key, value) in SavedEntries()) merged[key] = value;
+            foreach (var layer in new[] { _pending, _batch })
+            {
+                if (layer is null) continue;
+                foreach (var (key, value) in layer)
+                    if (value is null) merged.Remove(key); else merged[key] = value;
+            }
+            var list = merged.ToList();
+            // SQLite orders text by UTF-8 bytes, which differs from ordinal order past U+D7FF; sort here.
+            list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            return list;
+        }
+    }
+
+    /// <summary>What the file holds (or held, when it could only be read at the start).</summary>
+    private List<KeyValuePair<string, object>> SavedEntries()
+    {
+        if (_saved is not null) return _saved.ToList();
+        return Run("list the entries", () =>
         {
             var result = new List<KeyValuePair<string, object>>();
             using var reader = _all.ExecuteReader();
             while (reader.Read())
             {
-                var value = ReadValue(reader, 1);
-                if (value is not null) result.Add(new(reader.GetString(0), value));
+                var key = reader.GetString(0);
+                var value = ReadValue(reader, 1, key);
+                if (value is not null) result.Add(new(key, value));
             }
             return result;
         }, new List<KeyValuePair<string, object>>());
-        // SQLite orders text by UTF-8 bytes, which differs from ordinal order past U+D7FF; sort here.
-        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        return list;
     }
 
     private object? Read(string key)
     {
         CheckKey(key);
-        return Run($"read {Quote(key)}", () =>
+        lock (_gate)
         {
-            _select.Parameters[0].Value = key;
-            using var reader = _select.ExecuteReader();
-            return reader.Read() ? ReadValue(reader, 0) : null;
-        }, null);
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_batch is not null && _batch.TryGetValue(key, out var inBatch)) return inBatch;
+            if (_pending.TryGetValue(key, out var unsaved)) return unsaved;
+            if (_saved is not null) return _saved.GetValueOrDefault(key);
+            return Run($"read {Quote(key)}", () =>
+            {
+                _select.Parameters[0].Value = key;
+                using var reader = _select.ExecuteReader();
+                return reader.Read() ? ReadValue(reader, 0, key) : null;
+            }, null);
+        }
     }
 
     /// <summary>The value of the (kind, value) pair starting at column <paramref name="at"/>.</summary>
-    private static object? ReadValue(SqliteDataReader reader, int at)
+    private object? ReadValue(SqliteDataReader reader, int at, string key)
     {
         var kind = reader.IsDBNull(at) ? null : reader.GetString(at);
-        if (kind == KindInt) return reader.IsDBNull(at + 1) ? null : (object)(int)reader.GetInt64(at + 1);
+        if (kind == KindInt) return reader.IsDBNull(at + 1) ? null : (object)ClampInt(key, reader.GetInt64(at + 1));
         // SQLite keeps NaN as NULL; a float row with no value is the NaN that was written.
         if (kind == KindFloat) return reader.IsDBNull(at + 1) ? float.NaN : (float)reader.GetDouble(at + 1);
         return null;
     }
 
+    /// <summary>An integer the file holds beyond 32 bits (written by something else) reads as the
+    /// nearest one in range, said once per key, rather than cut to its low bits.</summary>
+    private int ClampInt(string key, long stored)
+    {
+        if (stored is >= int.MinValue and <= int.MaxValue) return (int)stored;
+        int clamped = stored > int.MaxValue ? int.MaxValue : int.MinValue;
+        if (_clampedKeys.Add(key))
+            Log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"preference store {FilePath}: {Quote(key)} holds {stored}, beyond the range of an integer; reading it as {clamped}"));
+        return clamped;
+    }
+
     // ---------------------------------------------------------------- writes
 
     /// <summary>Stores an integer under the key (replacing a float there); on disk when it returns.</summary>
-    public void SetInt(string key, int value) => Write(key, KindInt, value);
+    public void SetInt(string key, int value) => Change(key, value);
 
     /// <summary>Stores a float under the key (replacing an integer there); on disk when it returns.</summary>
-    public void SetFloat(string key, float value) => Write(key, KindFloat, float.IsNaN(value) ? DBNull.Value : (double)value);
+    public void SetFloat(string key, float value) => Change(key, value);
 
-    public void DeleteKey(string key)
-    {
-        CheckKey(key);
-        Run($"delete {Quote(key)}", () =>
-        {
-            _delete.Parameters[0].Value = key;
-            _delete.ExecuteNonQuery();
-            return true;
-        }, false);
-    }
-
-    private void Write(string key, string kind, object value)
-    {
-        CheckKey(key);
-        Run($"write {Quote(key)}", () =>
-        {
-            _upsert.Parameters[0].Value = key;
-            _upsert.Parameters[1].Value = kind;
-            _upsert.Parameters[2].Value = value;
-            _upsert.ExecuteNonQuery();
-            return true;
-        }, false);
-    }
+    public void DeleteKey(string key) => Change(key, null);
 
     // ---------------------------------------------------------------- plumbing
 
@@ -228,10 +268,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     private static string Quote(string key) => "\"" + key + "\"";
 
     /// <summary>
-    /// Runs one store operation under the lock. A failure (disk full, the file locked by another
-    /// process past the busy timeout, the file damaged underneath) is logged and the call returns
-    /// <paramref name="fallback"/>: a lost preference must not stop the game, and the next start
-    /// checks the file again.
+    /// Runs one read under the lock. A failure (the file locked by another process past the busy
+    /// timeout, the file damaged underneath) is logged and the call returns <paramref name="fallback"/>:
+    /// a lost preference must not stop the game, and the next start checks the file again.
     /// </summary>
     private T Run<T>(string what, Func<T> operation, T fallback)
     {
@@ -241,17 +280,6 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             try
             {
                 return operation();
-            }
-            catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SqliteReadOnly)
-            {
-                // The file or its folder became unwritable while running: said once, not per write,
-                // or a game saving every frame would fill the log with the same line.
-                if (!_toldReadOnly)
-                {
-                    _toldReadOnly = true;
-                    Log.Error($"preference store {FilePath} is read-only (cannot {what}: {e.Message}); changes are not saved for the rest of this run");
-                }
-                return fallback;
             }
             catch (SqliteException e)
             {
@@ -263,6 +291,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
 
     private void PrepareCommands()
     {
+        var _ = _connection ?? throw new InvalidOperationException("no connection");
         _select = Command($"SELECT kind, value FROM {Table} WHERE key = $key", "$key");
         _upsert = Command($"INSERT INTO {Table} (key, kind, value) VALUES ($key, $kind, $value) " +
                           "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
@@ -273,7 +302,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
 
     private SqliteCommand Command(string sql, params string[] parameters)
     {
-        var cmd = _connection.CreateCommand();
+        var cmd = _connection!.CreateCommand();
         cmd.CommandText = sql;
         cmd.CommandTimeout = BusyTimeoutMs / 1000;
         foreach (var p in parameters) cmd.Parameters.Add(new SqliteParameter(p, null));
@@ -291,20 +320,29 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            return Scalar(_connection, "PRAGMA " + name);
+            return _connection is null ? null : Scalar(_connection, "PRAGMA " + name);
         }
     }
 
-    /// <summary>Closes the file. Every write is already on disk; closing only checkpoints the log.</summary>
+    /// <summary>Closes the file, after a last try to save what could not be saved yet (said in one
+    /// line when it still cannot be). Every other write is already on disk.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
             if (_disposed) return;
+            if (_pending.Count > 0) SaveAtClose();
             _disposed = true;
-            DisposeCommands();
-            _connection.Dispose();
+            CloseConnection();
         }
+    }
+
+    private void CloseConnection()
+    {
+        if (_connection is null) return;
+        DisposeCommands();
+        _connection.Dispose();
+        _connection = null;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"SqlitePreferenceStore({FilePath})");

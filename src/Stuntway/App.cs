@@ -24,7 +24,8 @@ public static partial class App
     /// <summary>Stem of the files the app writes into the data folder (the log, F12 screenshots).</summary>
     public const string FileStem = "stuntway";
 
-    /// <summary>Exit codes: 0 done, 1 a script line or the run failed, 2 a bad option or value.</summary>
+    /// <summary>Exit codes: 0 done, 1 a script line or the run failed, 2 a bad option or value, 3 another
+    /// game already running on the same data folder.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         LaunchTimes.Mark(LaunchStage.Main);
@@ -64,6 +65,12 @@ public static partial class App
             // A folder the user named is a bad value; the user's own data folder is the machine's fault.
             stderr.WriteLine(cl.DataDir is null ? $"stuntway: {dataDirError}" : $"stuntway: option --data-dir: {dataDirError}");
             return cl.DataDir is null ? 1 : 2;
+        }
+        using var folderLock = DataFolderLock.Take(dataDir);
+        if (folderLock is null)
+        {
+            stderr.WriteLine(Shown.OneLine(DataFolderLock.AlreadyRunning(dataDir)));
+            return DataFolderLock.AlreadyRunningExitCode;
         }
         // The window opens on this thread, in about a tenth of a second spent in the window system
         // and the renderer. Meanwhile a worker reads the app's settings and builds the host and the

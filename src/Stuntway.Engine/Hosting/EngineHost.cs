@@ -64,18 +64,31 @@ public sealed class EngineHost : IDisposable
     /// <summary>True once the app asked to quit or the window was closed.</summary>
     public bool ShouldStop => Runtime.QuitRequested || Runtime.Backend.CloseRequested;
 
-    public void Step() => Runtime.Step();
+    /// <summary>How often, in real seconds of the run, changes that the store could not save are tried again.</summary>
+    public const double SaveRetrySeconds = 5;
+
+    private double _nextSaveTry = SaveRetrySeconds;
+
+    public void Step()
+    {
+        Runtime.Step();
+        // A full disk or a read-only folder may come right while the game runs: what was earned
+        // meanwhile is kept by the store and saved as soon as it can be.
+        if (Runtime.Clock.UnscaledTime < _nextSaveTry) return;
+        _nextSaveTry = Runtime.Clock.UnscaledTime + SaveRetrySeconds;
+        if (Store.SaveProblem is not null) Store.Flush();
+    }
 
     public void RunFrames(int frames)
     {
-        for (int i = 0; i < frames && !ShouldStop; i++) Runtime.Step();
+        for (int i = 0; i < frames && !ShouldStop; i++) Step();
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of real game time have passed.</summary>
     public void RunSeconds(double seconds)
     {
         double end = Runtime.Clock.UnscaledTime + seconds - 1e-9;
-        while (Runtime.Clock.UnscaledTime < end && !ShouldStop) Runtime.Step();
+        while (Runtime.Clock.UnscaledTime < end && !ShouldStop) Step();
     }
 
     /// <summary>Runs frames until the condition holds (checked before each frame); false if it did not
@@ -86,7 +99,7 @@ public sealed class EngineHost : IDisposable
         {
             if (condition()) return true;
             if (ShouldStop) return false;
-            Runtime.Step();
+            Step();
         }
         return condition();
     }

@@ -91,6 +91,15 @@ public partial class DataController
     /// <summary>Unlocks the level after <paramref name="levelID"/> in the current mode.</summary>
     public void SetUnlockLevel(int levelID) => Prefs.SetInt(LevelUnlockedKey(levelID + 1), 1);
 
+    /// <summary>The finish of level <paramref name="levelID"/>: the next level unlocks and the payout is
+    /// stored with it in one unit, so neither is ever saved without the other; the balance shows the
+    /// payout when <see cref="ShowHeldCoins"/> is called.</summary>
+    public void FinishLevel(int levelID, int payout) => Atomically(() =>
+    {
+        SetUnlockLevel(levelID);
+        PayLater(payout);
+    });
+
     /// <summary>Whether level <paramref name="levelID"/> of the current mode is unlocked (its key is
     /// present). Asking about level 0 unlocks it first: the first level of every mode is always open.</summary>
     public bool GetUnlockLevel(int levelID)
@@ -118,6 +127,14 @@ public partial class DataController
 
     /// <summary>Rewarded adverts watched towards car <paramref name="itemIndex"/> of the current category; default 0.</summary>
     public int GetItemUnlockAds(int itemIndex) => Prefs.GetInt(ItemAdsWatchedKey(itemIndex), 0);
+
+    /// <summary>A car bought with coins: owned and paid for in one unit of the store, never one without
+    /// the other.</summary>
+    public void BuyInventoryItem(int itemID, int price) => Atomically(() =>
+    {
+        SetUnlockInventoryItem(itemID);
+        RemoveCoins(price);
+    });
 
     /// <summary>Counts one more rewarded advert towards car <paramref name="itemIndex"/> of the current category.</summary>
     public void IncreaseItemUnlockAds(int itemIndex)

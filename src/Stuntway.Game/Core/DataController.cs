@@ -28,6 +28,9 @@ public partial class DataController : Behaviour
     /// <summary>Cached coin balance; negative until first loaded.</summary>
     private int _coins = -1;
 
+    /// <summary>Coins stored already but not shown in the balance yet (see <see cref="PayLater"/>).</summary>
+    private int _heldCoins;
+
     /// <summary>Cached gold balance; negative until first loaded.</summary>
     private int _gold = -1;
 
@@ -80,18 +83,24 @@ public partial class DataController : Behaviour
         }
     }
 
-    /// <summary>Adds <paramref name="coin"/> (no bounds, no checks), stores the balance, fires
-    /// <see cref="coinsChanged"/>, and returns the balance as it is after the handlers ran.</summary>
-    public int AddCoins(int coin) => ChangeCoins(coins + coin);
+    /// <summary>Adds <paramref name="coin"/> (no checks; the sum stops at the ends of the integer range
+    /// rather than wrapping round), stores the balance, fires <see cref="coinsChanged"/>, and returns
+    /// the balance as it is after the handlers ran.</summary>
+    public int AddCoins(int coin) => ChangeCoins(Saturate((long)coins + coin));
 
-    /// <summary>Takes <paramref name="coin"/> away; the balance may go negative (callers check first).
-    /// Stores it, fires <see cref="coinsChanged"/>, returns the balance after the handlers ran.</summary>
-    public int RemoveCoins(int coin) => ChangeCoins(coins - coin);
+    /// <summary>Takes <paramref name="coin"/> away; the balance may go negative (callers check first),
+    /// stopping at the ends of the integer range. Stores it, fires <see cref="coinsChanged"/>, returns
+    /// the balance after the handlers ran.</summary>
+    public int RemoveCoins(int coin) => ChangeCoins(Saturate((long)coins - coin));
+
+    /// <summary>A sum of two balances kept inside the integer range (never wrapped round).</summary>
+    public static int Saturate(long balance) => (int)Math.Clamp(balance, int.MinValue, int.MaxValue);
 
     private int ChangeCoins(int balance)
     {
         _coins = balance;
-        Prefs.SetInt(CoinsKey, balance);
+        // Coins already paid into the store but not shown yet stay paid.
+        Prefs.SetInt(CoinsKey, Saturate((long)balance + _heldCoins));
         coinsChanged?.Invoke();
         return _coins;
     }
@@ -107,10 +116,10 @@ public partial class DataController : Behaviour
     }
 
     /// <summary>As <see cref="AddCoins"/>, on the gold balance, firing <see cref="goldChanged"/>.</summary>
-    public int AddGold(int gold) => ChangeGold(golds + gold);
+    public int AddGold(int gold) => ChangeGold(Saturate((long)golds + gold));
 
     /// <summary>As <see cref="RemoveCoins"/>, on the gold balance, firing <see cref="goldChanged"/>.</summary>
-    public int RemoveGold(int gold) => ChangeGold(golds - gold);
+    public int RemoveGold(int gold) => ChangeGold(Saturate((long)golds - gold));
 
     private int ChangeGold(int balance)
     {
@@ -118,6 +127,53 @@ public partial class DataController : Behaviour
         Prefs.SetInt(GoldKey, balance);
         goldChanged?.Invoke();
         return _gold;
+    }
+
+    /// <summary>
+    /// Stores <paramref name="coin"/> more in the saved balance now, while <see cref="coins"/> goes on
+    /// showing the old balance until <see cref="ShowHeldCoins"/>: a payout is safe on disk the moment
+    /// it is earned, and still shown when its panel comes. Use inside <see cref="Atomically"/> with
+    /// the change it pays for.
+    /// </summary>
+    public void PayLater(int coin)
+    {
+        int shown = coins;
+        _heldCoins = Saturate((long)_heldCoins + coin);
+        Prefs.SetInt(CoinsKey, Saturate((long)shown + _heldCoins));
+    }
+
+    /// <summary>Shows the coins stored by <see cref="PayLater"/> in the balance (firing
+    /// <see cref="coinsChanged"/>) without storing them again; returns the balance. Nothing happens
+    /// when none are held.</summary>
+    public int ShowHeldCoins()
+    {
+        if (_heldCoins == 0) return coins;
+        int shown = Saturate((long)coins + _heldCoins);
+        _heldCoins = 0;
+        _coins = shown;
+        coinsChanged?.Invoke();
+        return _coins;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="changes"/> as one unit of the store: every value it writes is saved
+    /// together, or (when it throws) none is and the cached balances are put back. Calls inside
+    /// another fold into the outer one. Main thread.
+    /// </summary>
+    public void Atomically(Action changes)
+    {
+        int coinsBefore = _coins, goldBefore = _gold, heldBefore = _heldCoins;
+        try
+        {
+            Prefs.InTransaction(changes);
+        }
+        catch
+        {
+            _coins = coinsBefore;
+            _gold = goldBefore;
+            _heldCoins = heldBefore;
+            throw;
+        }
     }
 
     // ---------------------------------------------------------------- volumes

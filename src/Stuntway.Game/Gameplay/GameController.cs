@@ -298,7 +298,9 @@ public sealed class GameController : Behaviour
     }
 
     /// <summary>The finish is reached: any failed sequence stops, the win sequence runs and the next
-    /// level unlocks. A finish entered again in the same run does nothing, so a run pays once.</summary>
+    /// level unlocks, stored together with the run's payout (which the results panel shows later), so
+    /// a run that ends before the panel keeps both. A finish entered again in the same run does
+    /// nothing, so a run pays once.</summary>
     public void displayGameWin()
     {
         if (_won) return;
@@ -308,7 +310,7 @@ public sealed class GameController : Behaviour
         var panel = _gameWinController ?? GameWinController.instance;
         if (panel is not null) StartRoutine(panel.LevelCompleted());
         gameEnded?.Invoke();
-        DataController.instance?.SetUnlockLevel(ApplicationController.SelectedLevel);
+        DataController.instance?.FinishLevel(ApplicationController.SelectedLevel, WinPayout);
     }
 
     /// <summary>A scene change from the pause panel gives the clock back its speed, so the loading

@@ -61,7 +61,7 @@ public sealed class GameWinController : Behaviour
     public void hide() => containerGO?.GameObject.SetActive(false);
 
     /// <summary>The win sequence: 1 s of coasting, 2 s of the first panel, 2 s of congratulation,
-    /// then the results and the payout.</summary>
+    /// then the results, where the balance shows the payout stored at the finish.</summary>
     public IEnumerator LevelCompleted()
     {
         var sound = GameplaySoundController.instance;
@@ -98,7 +98,8 @@ public sealed class GameWinController : Behaviour
         yield return Wait.Seconds(2f);
 
         display();
-        DataController.instance?.AddCoins(GameController.WinPayout);
+        // Stored at the finish, with the unlock; the balance shows it now.
+        DataController.instance?.ShowHeldCoins();
         Log.Info(timeText);
         if (LevelWinCashEarned is not null) LevelWinCashEarned.Content = "1,000";
         int topSpeed = TopSpeed();

@@ -48,34 +48,45 @@ public sealed class InventoryManager : Behaviour
     }
 
     /// <summary>Picks the stored category's template array, spawns the stored car of it at the start
-    /// point and applies the stored control scheme.</summary>
+    /// point and applies the stored control scheme. A stored category or car that does not exist (an
+    /// edited or damaged store) gives the first car of the first category, said in one log line, so
+    /// the run always has a car.</summary>
     public void SelectedCategory()
     {
         int category = DataController.lastSelectedCarCategory;
-        CurrentVehicleCategories = category;
+        int item = DataController.lastSelectedInventoryItem;
         vehiclesSpawnPositions = CheckPointController.instance?.vehiclesSpawnPositions;
-        GameObject[]? cars = category switch
+        var cars = Templates(category);
+        if (cars is null || item < 0 || item >= cars.Length)
         {
-            0 => vehiclesD,
-            1 => vehiclesC,
-            2 => vehiclesB,
-            3 => vehiclesA,
-            4 => vehiclesS,
-            _ => null,
-        };
-        if (cars is not null)
-        {
-            int item = DataController.lastSelectedInventoryItem;
-            // A stored index outside the list (an edited store) must not take the scene down.
-            if (item < 0 || item >= cars.Length)
-                Log.Error($"InventoryManager: car {item} of category {category} does not exist ({cars.Length} cars); no car spawned");
-            else if (vehiclesSpawnPositions is null)
-                Log.Error("InventoryManager: no start point in the scene; no car spawned");
-            else
-                SpawnVehicle(cars[item], vehiclesSpawnPositions);
+            var why = cars is null
+                ? $"category {category} does not exist"
+                : $"car {item} of category {category} does not exist ({cars.Length} cars)";
+            category = (int)CarCategories.D;
+            item = 0;
+            cars = Templates(category);
+            Log.Error($"InventoryManager: the stored car is out of range ({why}); driving the first car of category {(CarCategories)category} instead");
         }
+        CurrentVehicleCategories = category;
+        if (cars is null || cars.Length == 0)
+            Log.Error($"InventoryManager: category {(CarCategories)category} has no cars; no car spawned");
+        else if (vehiclesSpawnPositions is null)
+            Log.Error("InventoryManager: no start point in the scene; no car spawned");
+        else
+            SpawnVehicle(cars[item], vehiclesSpawnPositions);
         ApplyControls();
     }
+
+    /// <summary>The template array of a <see cref="CarCategories"/> value; null for any other value.</summary>
+    private GameObject[]? Templates(int category) => category switch
+    {
+        0 => vehiclesD,
+        1 => vehiclesC,
+        2 => vehiclesB,
+        3 => vehiclesA,
+        4 => vehiclesS,
+        _ => null,
+    };
 
     /// <summary>Creates the car from <paramref name="vehicle"/> at the top level of the scene, at the
     /// position and rotation of <paramref name="spawnPosition"/>, and fills the four car fields.</summary>

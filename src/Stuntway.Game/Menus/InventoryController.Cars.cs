@@ -121,9 +121,12 @@ public sealed partial class InventoryController
     {
         var data = Data;
         if (data is null) return;
-        data.SetUnlockInventoryItem(tempSelectedItem);
-        data.RemoveCoins(CurrentVehicleCategories[tempSelectedItem].priceCoins);
-        ApplicationController.SelectedInventoryItem = tempSelectedItem;
+        int item = tempSelectedItem;
+        data.Atomically(() =>
+        {
+            data.BuyInventoryItem(item, CurrentVehicleCategories[item].priceCoins);
+            ApplicationController.SelectedInventoryItem = item;
+        });
     }
 
     /// <summary>Asks for a rewarded advert towards the shown car.</summary>
@@ -139,15 +142,21 @@ public sealed partial class InventoryController
     {
         var data = Data;
         if (data is null || CurrentVehicleCategories.Length == 0) return;
-        data.IncreaseItemUnlockAds(currentSelectedItem);
-        SelectInventoryItem(currentSelectedItem);
-        int item = currentSelectedItem;
-        if (item < 0 || item >= CurrentVehicleCategories.Length) return;
-        if (data.GetItemUnlockAds(item) == CurrentVehicleCategories[item].priceTotalAds)
+        bool bought = false;
+        // The advert counted and the car it completes are saved together.
+        data.Atomically(() =>
         {
-            data.SetUnlockInventoryItem(item);
-            ApplicationController.SelectedInventoryItem = item;
-            ShowPurchase(false);
-        }
+            data.IncreaseItemUnlockAds(currentSelectedItem);
+            SelectInventoryItem(currentSelectedItem);
+            int item = currentSelectedItem;
+            if (item < 0 || item >= CurrentVehicleCategories.Length) return;
+            if (data.GetItemUnlockAds(item) == CurrentVehicleCategories[item].priceTotalAds)
+            {
+                data.SetUnlockInventoryItem(item);
+                ApplicationController.SelectedInventoryItem = item;
+                bought = true;
+            }
+        });
+        if (bought) ShowPurchase(false);
     }
 }

@@ -149,6 +149,9 @@ public sealed class LevelMenuController : Behaviour
         ApplicationController.SelectedGameMode = customMode;
         var data = Data;
         if (data is null) return;
-        for (int levelID = 0; levelID < customLevelUnlock; levelID++) data.SetUnlockLevel(levelID);
+        data.Atomically(() =>
+        {
+            for (int levelID = 0; levelID < customLevelUnlock; levelID++) data.SetUnlockLevel(levelID);
+        });
     }
 }

@@ -1,3 +1,5 @@
+using Stuntway.Engine;
+
 namespace Stuntway.Game.Rewards;
 
 // The three special grants of the shop's rows.
@@ -7,9 +9,12 @@ public sealed partial class ShopController
     /// main menu's remove-ads button goes, and the no-adverts flag is stored.</summary>
     public void GiveRemoveAdsReward()
     {
-        if (Row(RemoveAdsRow) is { } row) dataController?.SetFullRewardAdCounter(row.rewardName, row.totalAds);
         removeadsButtonMainMenu?.SetActive(false);
-        dataController?.SetRemoveAds();
+        Prefs.InTransaction(() =>
+        {
+            if (Row(RemoveAdsRow) is { } row) dataController?.SetFullRewardAdCounter(row.rewardName, row.totalAds);
+            dataController?.SetRemoveAds();
+        });
     }
 
     /// <summary>Unlocks every car of every category the garage lists, whatever category it last showed.</summary>
@@ -17,9 +22,12 @@ public sealed partial class ShopController
     {
         var store = dataController;
         if (store is null) return;
-        foreach (var (category, count) in GarageCars.Lists())
-            for (int item = 0; item < count; item++)
-                store.SetUnlockCustomInventoryItem(category, item);
+        store.Atomically(() =>
+        {
+            foreach (var (category, count) in GarageCars.Lists())
+                for (int item = 0; item < count; item++)
+                    store.SetUnlockCustomInventoryItem(category, item);
+        });
     }
 
     /// <summary>Unlocks the two cars the row promises (<see cref="twoCars"/>, from the shop's data).</summary>
@@ -27,6 +35,9 @@ public sealed partial class ShopController
     {
         var store = dataController;
         if (store is null) return;
-        foreach (var (category, item) in twoCars) store.SetUnlockCustomInventoryItem(category, item);
+        store.Atomically(() =>
+        {
+            foreach (var (category, item) in twoCars) store.SetUnlockCustomInventoryItem(category, item);
+        });
     }
 }

@@ -118,7 +118,14 @@ public sealed partial class ShopController : Behaviour, IShopAdReward
     {
         if (Row(currentRewardIndex) is not { } row || dataController is null) return;
         if (dataController.GetRewardAdCounter(row.rewardName) >= row.totalAds) return;
-        dataController.IncreaseRewardAdCounter(row.rewardName);
+        // The advert counted and the reward it completes are saved together.
+        dataController.Atomically(() => CountAndPay(row));
+        UpdateRewardsCounters();
+    }
+
+    private void CountAndPay(RewardItems row)
+    {
+        dataController!.IncreaseRewardAdCounter(row.rewardName);
         if (dataController.GetRewardAdCounter(row.rewardName) == row.totalAds)
         {
             if (_sharedMenuController.IsAlive()) _sharedMenuController!.AddCoin(row.rewardAmount);
@@ -137,7 +144,6 @@ public sealed partial class ShopController : Behaviour, IShopAdReward
                 MenuPanels.CloseTop();
             }
         }
-        UpdateRewardsCounters();
     }
 
     /// <summary>Shows each row's progress, and hides the main menu's remove-ads button once adverts are removed.</summary>

@@ -28,9 +28,13 @@ public sealed partial class Wheel
     {
         // The date goes first: whatever the payment triggers, this spin cannot be paid again.
         _paidDate = Today();
-        Prefs.SetInt(PaidDateKey, _paidDate);
-        if (prize.Car) DataController.instance?.SetUnlockCustomInventoryItem((int)prize.Category, prize.Amount);
-        else MenuPanels.AddCoin(prize.Amount);
+        // The spin's date and its prize are saved together: never a spin used up unpaid, nor paid twice.
+        Prefs.InTransaction(() =>
+        {
+            Prefs.SetInt(PaidDateKey, _paidDate);
+            if (prize.Car) DataController.instance?.SetUnlockCustomInventoryItem((int)prize.Category, prize.Amount);
+            else MenuPanels.AddCoin(prize.Amount);
+        });
         RefreshAllowance();
     }
 

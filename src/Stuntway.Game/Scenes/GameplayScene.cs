@@ -46,6 +46,7 @@ public static partial class GameplayScene
         var runKeys = new GameObject("RunKeys");
         runKeys.AddComponent<RestartKey>();
         runKeys.AddComponent<CarReset>();
+        new GameObject("SaveNotice").AddComponent<SaveNotice>();
     }
 
     private static (VehicleCamera Driving, VirtualCamera Complete) BuildCameras()

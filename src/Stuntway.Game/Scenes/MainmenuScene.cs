@@ -41,6 +41,7 @@ public static partial class MainmenuScene
         var menu = controllers.AddComponent<MenuController>();
         menu.environment = garage.Environment;
         controllers.AddComponent<MenuBackKeys>();
+        controllers.AddComponent<SaveNotice>();
         var focus = controllers.AddComponent<MenuFocus>();
         controllers.AddComponent<GarageView>().studio = garage.Studio;
 

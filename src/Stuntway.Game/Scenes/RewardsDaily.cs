@@ -89,8 +89,12 @@ public static class RewardsDaily
         {
             // The button is off once claimed; the stored flag makes sure a day never pays twice anyway.
             if (sys.IsClaimed(index)) return;
-            sys.ClaimDay(index);
-            pay();
+            // The claim and its reward are saved together: never one without the other.
+            Prefs.InTransaction(() =>
+            {
+                sys.ClaimDay(index);
+                pay();
+            });
         });
         return (button, marker.GameObject);
     }

@@ -13,6 +13,7 @@ public class BrokenStoreTests
     {
         "garbage bytes", "garbage after a SQLite header", "SQLite file with another table",
         "our table with other columns", "our mark but no table", "store cut in half",
+        "store with a damaged page",
     };
 
     private static void MakeBroken(string recipe, string path)
@@ -39,6 +40,17 @@ public class BrokenStoreTests
                 using (var store = SqlitePreferenceStore.Open(path))
                     for (int i = 0; i < 2000; i++) store.SetInt($"key number {i} with some length to fill pages", i);
                 using (var f = new FileStream(path, FileMode.Open)) f.SetLength(f.Length / 2);
+                break;
+            case "store with a damaged page":
+                // Cell pointers of a page inside the table turned to nonsense: the file opens, its
+                // integrity check finds the damage (and reports it over several lines).
+                using (var store = SqlitePreferenceStore.Open(path))
+                    for (int i = 0; i < 2000; i++) store.SetInt($"key number {i} with some length to fill pages", i);
+                using (var f = new FileStream(path, FileMode.Open))
+                {
+                    f.Position = 4096 * 5 + 12;
+                    f.Write(Enumerable.Repeat((byte)0xEE, 64).ToArray());
+                }
                 break;
             default: throw new ArgumentException(recipe);
         }
@@ -72,6 +84,7 @@ public class BrokenStoreTests
             var error = Assert.Single(fx.Errors);
             Assert.Contains(fx.StorePath + " ", error, StringComparison.Ordinal);
             Assert.Contains(aside, error, StringComparison.Ordinal);
+            Assert.False(error.Contains('\n') || error.Contains('\r'), $"the error is one line: {error}");
 
             Assert.Empty(store.Entries());
             Assert.Equal(0, store.GetInt("coins"));

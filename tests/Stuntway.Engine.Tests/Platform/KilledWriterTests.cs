@@ -51,4 +51,45 @@ public class KilledWriterTests
         Assert.Equal(int.Parse(confirmed[^1][1..]), store.GetInt(confirmed[^1]));
         Assert.True(store.Entries().Count >= confirmed.Count, "the store holds at least the confirmed keys");
     }
+
+    [Theory]
+    [InlineData(40)]
+    [InlineData(150)]
+    [InlineData(400)]
+    public void PairWriterKilled_EveryPairIsWholeOrAbsent_AndEveryConfirmedPairIsThere(int killAfter)
+    {
+        using var fx = new StoreFixture();
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(WriterDll);
+        start.ArgumentList.Add("--pairs");
+        start.ArgumentList.Add(fx.StorePath);
+        using var writer = Process.Start(start)!;
+        var errorText = new System.Text.StringBuilder();
+        writer.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errorText) errorText.AppendLine(e.Data); };
+        writer.BeginErrorReadLine();
+
+        int confirmed = -1;
+        while (confirmed < killAfter)
+        {
+            var line = writer.StandardOutput.ReadLine();
+            if (line is null)
+            {
+                writer.WaitForExit();
+                lock (errorText) Assert.Fail($"the writer stopped early: {errorText}");
+            }
+            confirmed = int.Parse(line!, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        writer.Kill(entireProcessTree: true);
+        writer.WaitForExit();
+
+        lock (errorText) Assert.True(errorText.Length == 0, $"the writer logged errors: {errorText}");
+        using var store = fx.OpenDisk();
+        Assert.Empty(fx.Errors);
+        var keys = store.Entries().Select(e => e.Key).ToHashSet();
+        var cars = keys.Where(k => k.StartsWith("car", StringComparison.Ordinal)).Select(k => k[3..]).ToHashSet();
+        var paid = keys.Where(k => k.StartsWith("paid", StringComparison.Ordinal)).Select(k => k[4..]).ToHashSet();
+        Assert.True(cars.SetEquals(paid), $"half pairs: cars without payment {string.Join(",", cars.Except(paid))}, payments without car {string.Join(",", paid.Except(cars))}");
+        for (int i = 0; i <= confirmed; i++)
+            Assert.True(cars.Contains(i.ToString(System.Globalization.CultureInfo.InvariantCulture)), $"confirmed pair {i} is stored");
+    }
 }

@@ -89,6 +89,19 @@ public class ReadOnlyStoreTests
         var error = Assert.Single(fx.Errors);
         Assert.Contains(fx.StorePath + " is read-only", error, StringComparison.Ordinal);
         Assert.Contains("changes are not saved", error, StringComparison.Ordinal);
-        Assert.Equal(5, store.GetInt("coins"));
+        // What the run changed meanwhile is kept, not thrown away: it reads back, and is saved once
+        // the store takes writes again.
+        Assert.False(store.HasKey("coins"), "the delete is kept in memory");
+        Assert.NotNull(store.SaveProblem);
+        store.SetInt("gold", 7);
+        Assert.Equal(7, store.GetInt("gold"));
+
+        store.ReadPragma("query_only = 0");
+        Assert.True(store.Flush(), "the kept changes are saved once the store can be written");
+        Assert.Null(store.SaveProblem);
+        store.Dispose();
+        using var reopened = fx.OpenDisk();
+        Assert.Equal(new[] { new KeyValuePair<string, object>("gold", 7) }, reopened.Entries());
+        Assert.Single(fx.Errors);
     }
 }

@@ -13,6 +13,13 @@ public class BalanceAndVolumeTests
         { "add", 0, -20, -20 },
         { "remove", -50, -70, 20 },
         { "add", int.MaxValue - 1, 0, int.MaxValue - 1 },
+        // Near the ends of the range the balance stops there, never wrapping round to the other sign.
+        { "add", int.MaxValue - 1, 1000, int.MaxValue },
+        { "add", int.MaxValue, int.MaxValue, int.MaxValue },
+        { "add", int.MinValue + 5, -10, int.MinValue },
+        { "remove", int.MinValue + 5, 10, int.MinValue },
+        { "remove", 100, int.MinValue, int.MaxValue },
+        { "remove", int.MaxValue, int.MaxValue, 0 },
     };
 
     [Theory]

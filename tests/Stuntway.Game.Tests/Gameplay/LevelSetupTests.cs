@@ -152,20 +152,22 @@ public sealed class LevelSetupTests
     }
 
     [Fact]
-    public void Open_CategoryOutsideTheFive_NoCarButControlsApplied()
+    public void Open_CategoryOutsideTheFive_FirstCarOfCategoryD_ControlsApplied()
     {
+        using var errors = new ErrorLog();
         using var app = Boot(() =>
         {
             DataController.lastSelectedCarCategory = 7;
             Prefs.SetInt("Controls", PauseController.TiltScheme);
         });
-        Assert.Null(GameplayApp.Spawner.currentSpawnedVehicle);
-        Assert.Equal(7, GameplayApp.Spawner.CurrentVehicleCategories);
+        Assert.NotNull(GameplayApp.Spawner.currentSpawnedVehicle);
+        Assert.Equal((int)CarCategories.D, GameplayApp.Spawner.CurrentVehicleCategories);
         Assert.Equal(MobileControlMode.Tilt, VehicleSettings.MobileControlMode);
+        Assert.Contains("category 7 does not exist", Assert.Single(errors.Lines), StringComparison.Ordinal);
     }
 
     [Fact]
-    public void Open_CarIndexPastItsCategory_OneErrorLineAndNoCar()
+    public void Open_CarIndexPastItsCategory_OneErrorLineAndTheFirstCar()
     {
         using var errors = new ErrorLog();
         using var app = Boot(() =>
@@ -173,8 +175,8 @@ public sealed class LevelSetupTests
             DataController.lastSelectedCarCategory = 0;
             DataController.lastSelectedInventoryItem = 12;
         });
-        Assert.Null(GameplayApp.Spawner.currentSpawnedVehicle);
-        Assert.Contains(errors.Lines, l => l.Contains("car 12 of category 0 does not exist"));
+        Assert.NotNull(GameplayApp.Spawner.currentSpawnedVehicle);
+        Assert.Contains("car 12 of category 0 does not exist", Assert.Single(errors.Lines), StringComparison.Ordinal);
     }
 
     [Fact]
