@@ -254,7 +254,17 @@ public static class InputBindings
     public static string KeyLabel(Key key) => key == Key.None ? "-" : key.ToString().ToUpperInvariant();
 
     /// <summary>A button's name as the controls screen shows it.</summary>
-    public static string ButtonLabel(GamepadButton? button) => button is { } b ? "PAD " + b.ToString().ToUpperInvariant() : "-";
+    public static string ButtonLabel(GamepadButton? button) => button switch
+    {
+        null => "-",
+        GamepadButton.DpadUp => "D-PAD UP",
+        GamepadButton.DpadDown => "D-PAD DOWN",
+        GamepadButton.DpadLeft => "D-PAD LEFT",
+        GamepadButton.DpadRight => "D-PAD RIGHT",
+        GamepadButton.LeftShoulder => "LEFT SHOULDER",
+        GamepadButton.RightShoulder => "RIGHT SHOULDER",
+        { } b => "PAD " + b.ToString().ToUpperInvariant(),
+    };
 
     private static void CheckSlot(int slot, int count)
     {

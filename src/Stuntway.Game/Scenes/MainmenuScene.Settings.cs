@@ -63,6 +63,7 @@ public static partial class MainmenuScene
             ("FrameRate", "FRAME RATE", desktop.NextFrameRate),
             ("VSync", "VSYNC", desktop.ToggleVSync),
             ("PostProcessing", "EFFECTS PASS", desktop.TogglePostProcessing),
+            ("Controls", "CONTROLS", () => ControlsScreen.Open()),
         };
         var values = new Text[rows.Length];
         for (int i = 0; i < rows.Length; i++)
@@ -77,6 +78,7 @@ public static partial class MainmenuScene
         desktop.frameRateText = values[2];
         desktop.vSyncText = values[3];
         desktop.postProcessingText = values[4];
+        values[5].Content = "CHANGE";
 
         // Bottom: the links and Save.
         var links = new (string Name, string Label, Action Click)[]
