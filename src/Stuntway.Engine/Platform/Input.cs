@@ -12,6 +12,7 @@ public enum Key
     B, C, F, G, I, J, K, L, O, T, U, V, X, Y, Z,
     Zero, One, Two, Three, Four, Five, Six, Seven, Eight, Nine,
     F4, F5, F6, F7, F8, F9, F10, RightControl, LeftAlt, RightAlt, Insert, Delete, Home, End, PageUp, PageDown,
+    Minus, Period,
 }
 
 public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DpadUp, DpadDown, DpadLeft, DpadRight }
@@ -58,6 +59,9 @@ public sealed class InputState
 
     /// <summary>While <see cref="Captured"/>: the key went down this frame.</summary>
     public bool CapturedKeyDown(Key key) => Captured && _heldKeys[(int)key] && !_prevHeldKeys[(int)key];
+
+    /// <summary>While <see cref="Captured"/>: the key is held.</summary>
+    public bool CapturedKeyHeld(Key key) => Captured && _heldKeys[(int)key];
 
     /// <summary>While <see cref="Captured"/>: the gamepad button went down this frame.</summary>
     public bool CapturedButtonDown(GamepadButton button) => Captured && _heldButtons[(int)button] && !_prevHeldButtons[(int)button];
