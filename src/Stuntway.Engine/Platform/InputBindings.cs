@@ -74,6 +74,12 @@ public static class InputBindings
     private static float _deadzone = DefaultDeadzone;
     private static IPreferenceStore? _loadedFrom;
 
+    // A binding or the dead zone written from outside (a script, the developer panel) is read again.
+    static InputBindings() => Prefs.Written += key =>
+    {
+        if (key.StartsWith("Bind", StringComparison.Ordinal) || key == DeadzoneKey) _loadedFrom = null;
+    };
+
     /// <summary>The row of <paramref name="action"/> in <see cref="Defaults"/>.</summary>
     public static ActionBinding Row(InputAction action) => Defaults[IndexOf(action)];
 

@@ -7,7 +7,7 @@ namespace Stuntway.Game.Menus;
 /// own and stored the moment it changes: the frame counter, and quick menus (the loading covers and
 /// timed scene loads shortened to a short fade). Both are off until the player turns them on. They
 /// are read every frame, so they are read from the store once and again when the store is replaced
-/// (a new run of the game) or edited by hand (<see cref="Reload"/>). Main thread only.
+/// (a new run of the game) or written from outside. Main thread only.
 /// </summary>
 public static class GameOptions
 {
@@ -15,6 +15,12 @@ public static class GameOptions
     public const string QuickMenusKey = "QuickMenus";
 
     private static IPreferenceStore? _readFrom;
+
+    // A choice written from outside (a script's set-int, the developer panel) is read again.
+    static GameOptions() => Prefs.Written += key =>
+    {
+        if (key == FrameCounterKey || key == QuickMenusKey) _readFrom = null;
+    };
     private static bool _frameCounter, _quickMenus;
 
     private static void Read()

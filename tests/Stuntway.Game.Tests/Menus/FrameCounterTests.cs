@@ -48,11 +48,10 @@ public class FrameCounterTests
     }
 
     [Fact]
-    public void StoredOption_ShowsTheCounterFromTheStart_AndItOutlivesASceneChange()
+    public void OptionWrittenToTheStore_ShowsTheCounter_AndItOutlivesASceneChange()
     {
+        // Written after the counter was made and read the option, as a script's set-int does.
         using var app = BootSettled(() => Prefs.SetInt(GameOptions.FrameCounterKey, 1));
-        GameOptions.Reload();
-        app.RunFrames(1);
         var counter = FrameCounter.instance!;
         Assert.True(counter.Showing);
         LoadingController.instance!.display(Scenes.Gameplay);
