@@ -50,16 +50,29 @@ public sealed partial class RaylibBackend
         input.ScrollWheel = RL.GetMouseWheelMove();
         input.WindowSize = render;
 
-        bool pad = RL.IsGamepadAvailable(0);
+        // Whichever gamepad is plugged in now: a pad plugged in or pulled out while the game runs is
+        // picked up (or let go) on the next frame.
+        int index = FirstPad(i => RL.IsGamepadAvailable(i));
+        bool pad = index >= 0;
         input.GamepadConnected = pad;
-        foreach (var (engine, library) in ButtonMap) input.SetButton(engine, pad && RL.IsGamepadButtonDown(0, library));
-        input.SetAxis(GamepadAxis.LeftX, pad ? RL.GetGamepadAxisMovement(0, RlAxis.LeftX) : 0);
-        input.SetAxis(GamepadAxis.LeftY, pad ? RL.GetGamepadAxisMovement(0, RlAxis.LeftY) : 0);
-        input.SetAxis(GamepadAxis.RightX, pad ? RL.GetGamepadAxisMovement(0, RlAxis.RightX) : 0);
-        input.SetAxis(GamepadAxis.RightY, pad ? RL.GetGamepadAxisMovement(0, RlAxis.RightY) : 0);
+        foreach (var (engine, library) in ButtonMap) input.SetButton(engine, pad && RL.IsGamepadButtonDown(index, library));
+        input.SetAxis(GamepadAxis.LeftX, pad ? RL.GetGamepadAxisMovement(index, RlAxis.LeftX) : 0);
+        input.SetAxis(GamepadAxis.LeftY, pad ? RL.GetGamepadAxisMovement(index, RlAxis.LeftY) : 0);
+        input.SetAxis(GamepadAxis.RightX, pad ? RL.GetGamepadAxisMovement(index, RlAxis.RightX) : 0);
+        input.SetAxis(GamepadAxis.RightY, pad ? RL.GetGamepadAxisMovement(index, RlAxis.RightY) : 0);
         // The library reports triggers from -1 (released) to 1 (pressed); the engine wants 0 to 1.
-        input.SetAxis(GamepadAxis.LeftTrigger, pad ? TriggerValue(RL.GetGamepadAxisMovement(0, RlAxis.LeftTrigger)) : 0);
-        input.SetAxis(GamepadAxis.RightTrigger, pad ? TriggerValue(RL.GetGamepadAxisMovement(0, RlAxis.RightTrigger)) : 0);
+        input.SetAxis(GamepadAxis.LeftTrigger, pad ? TriggerValue(RL.GetGamepadAxisMovement(index, RlAxis.LeftTrigger)) : 0);
+        input.SetAxis(GamepadAxis.RightTrigger, pad ? TriggerValue(RL.GetGamepadAxisMovement(index, RlAxis.RightTrigger)) : 0);
+    }
+
+    /// <summary>How many gamepad slots the library keeps.</summary>
+    public const int GamepadSlots = 4;
+
+    /// <summary>The lowest gamepad slot with a pad in it now, or -1 when none is.</summary>
+    public static int FirstPad(Func<int, bool> available)
+    {
+        for (int i = 0; i < GamepadSlots; i++) if (available(i)) return i;
+        return -1;
     }
 
     /// <summary>Where a picture of <paramref name="render"/> pixels sits in a window of

@@ -162,6 +162,7 @@ public static partial class App
         }
         // After the host's boot-time reset, before the first scene: the ad controller reads it from its start.
         Stuntway.Game.Ads.AdsController.AdsOffThisRun = cl.NoAds;
+        Stuntway.Game.Menus.DevPanel.Allowed = cl.Dev;
         // The settings panel shows the mode the window opened in until something switches it.
         Stuntway.Game.Menus.DesktopSettings.WindowFullScreen = cl.FullScreen;
         BuildFirstScene(host, cl);

@@ -37,6 +37,9 @@ public sealed partial class CommandLine
     public float Step { get; private set; } = 1f / 60f;
     public bool Help { get; private set; }
 
+    /// <summary>Whether the developer panel (F1: every stored preference, to edit by hand) is on offer.</summary>
+    public bool Dev { get; private set; }
+
     /// <summary>The level file to check instead of running the game, if given.</summary>
     public string? CheckLevel { get; private set; }
 
@@ -66,6 +69,7 @@ public sealed partial class CommandLine
                                 first car of each class and one with Up held alone), print the
                                 findings and a table of times; exit 0 when it passes, 1 when not
           --car N               with --check-level, drive only the first car of class N (0 D to 4 S)
+          --dev                 offer the developer panel (F1): every stored preference, to edit
           --help                show this text
         """;
 
@@ -104,6 +108,7 @@ public sealed partial class CommandLine
                 case "--post-processing": o.PostProcessing = PostProcessingOf(a, Value()); break;
                 case "--check-level": o.CheckLevel = ScriptFile(a, Value()); break;
                 case "--car": o.CheckCar = CarClass(a, Value()); break;
+                case "--dev": o.Dev = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option: {a}");
             }

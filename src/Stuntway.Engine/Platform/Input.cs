@@ -2,11 +2,17 @@ using System.Numerics;
 
 namespace Stuntway.Engine;
 
-/// <summary>Keys the game reads. Script commands name them by these member names.</summary>
+/// <summary>Keys the game reads. Script commands name them by these member names. Stored key bindings
+/// keep a key's number, so new keys go at the end.</summary>
 public enum Key
 {
     None, Up, Down, Left, Right, W, A, S, D, Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift,
-    LeftControl, P, R, M, H, F1, F2, F3, F11, F12, Q, E, N, C,
+    LeftControl, P, R, M, H, F1, F2, F3, F11, F12, Q, E, N,
+    // The rest of the keyboard, for the player's own bindings.
+    B, C, F, G, I, J, K, L, O, T, U, V, X, Y, Z,
+    Zero, One, Two, Three, Four, Five, Six, Seven, Eight, Nine,
+    F4, F5, F6, F7, F8, F9, F10, RightControl, LeftAlt, RightAlt, Insert, Delete, Home, End, PageUp, PageDown,
+    Minus, Period,
 }
 
 public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DpadUp, DpadDown, DpadLeft, DpadRight }
@@ -53,6 +59,9 @@ public sealed class InputState
 
     /// <summary>While <see cref="Captured"/>: the key went down this frame.</summary>
     public bool CapturedKeyDown(Key key) => Captured && _heldKeys[(int)key] && !_prevHeldKeys[(int)key];
+
+    /// <summary>While <see cref="Captured"/>: the key is held.</summary>
+    public bool CapturedKeyHeld(Key key) => Captured && _heldKeys[(int)key];
 
     /// <summary>While <see cref="Captured"/>: the gamepad button went down this frame.</summary>
     public bool CapturedButtonDown(GamepadButton button) => Captured && _heldButtons[(int)button] && !_prevHeldButtons[(int)button];
@@ -165,42 +174,38 @@ public static class Input
         _ => throw new ArgumentException($"no input axis named \"{axisName}\"", nameof(axisName)),
     };
 
-    /// <summary>Steering from -1 (left) to 1 (right): arrows, A/D and the gamepad's left stick.</summary>
+    /// <summary>Steering from -1 (left) to 1 (right): the steering bindings (arrows, A/D and the
+    /// d-pad unless rebound) and the gamepad's left stick beyond the dead zone.</summary>
     public static float Horizontal
     {
         get
         {
             float v = 0;
-            if (GetKey(Key.Left) || GetKey(Key.A)) v -= 1;
-            if (GetKey(Key.Right) || GetKey(Key.D)) v += 1;
-            if (GetButton(GamepadButton.DpadLeft)) v -= 1;
-            if (GetButton(GamepadButton.DpadRight)) v += 1;
-            float stick = GetAxis(GamepadAxis.LeftX);
-            if (MathF.Abs(stick) > 0.15f) v += stick;
+            if (InputBindings.Held(InputAction.SteerLeft)) v -= 1;
+            if (InputBindings.Held(InputAction.SteerRight)) v += 1;
+            v += InputBindings.ApplyDeadzone(GetAxis(GamepadAxis.LeftX), InputBindings.Deadzone);
             return Math.Clamp(v, -1f, 1f);
         }
     }
 
-    /// <summary>Throttle from -1 (brake, reverse) to 1: arrows, W/S, the gamepad's triggers and stick.</summary>
+    /// <summary>Throttle from -1 (brake, reverse) to 1: the throttle and brake bindings (arrows, W/S and
+    /// the d-pad unless rebound), the gamepad's triggers and its left stick beyond the dead zone.</summary>
     public static float Vertical
     {
         get
         {
             float v = 0;
-            if (GetKey(Key.Up) || GetKey(Key.W)) v += 1;
-            if (GetKey(Key.Down) || GetKey(Key.S)) v -= 1;
-            if (GetButton(GamepadButton.DpadUp)) v += 1;
-            if (GetButton(GamepadButton.DpadDown)) v -= 1;
+            if (InputBindings.Held(InputAction.Throttle)) v += 1;
+            if (InputBindings.Held(InputAction.Brake)) v -= 1;
             v += GetAxis(GamepadAxis.RightTrigger) - GetAxis(GamepadAxis.LeftTrigger);
-            float stick = -GetAxis(GamepadAxis.LeftY);
-            if (MathF.Abs(stick) > 0.25f) v += stick;
+            v += InputBindings.ApplyDeadzone(-GetAxis(GamepadAxis.LeftY), InputBindings.Deadzone + InputBindings.ThrottleDeadzoneExtra);
             return Math.Clamp(v, -1f, 1f);
         }
     }
 
-    /// <summary>Confirm: Enter or the gamepad's south button, this frame.</summary>
-    public static bool ConfirmPressed => GetKeyDown(Key.Enter) || GetButtonDown(GamepadButton.South);
+    /// <summary>Confirm (Enter or the gamepad's south button unless rebound), this frame.</summary>
+    public static bool ConfirmPressed => InputBindings.Pressed(InputAction.Confirm);
 
-    /// <summary>Back or pause: Escape or the gamepad's start/east button, this frame.</summary>
-    public static bool BackPressed => GetKeyDown(Key.Escape) || GetButtonDown(GamepadButton.Start) || GetButtonDown(GamepadButton.East);
+    /// <summary>Back (Escape or the gamepad's east or start button unless rebound), this frame.</summary>
+    public static bool BackPressed => InputBindings.Pressed(InputAction.Back);
 }

@@ -77,10 +77,14 @@ public static class Prefs
 
     public static int GetInt(string key, int defaultValue = 0) => _store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => _store.GetFloat(key, defaultValue);
-    public static void SetInt(string key, int value) => _store.SetInt(key, value);
-    public static void SetFloat(string key, float value) => _store.SetFloat(key, value);
+    public static void SetInt(string key, int value) { _store.SetInt(key, value); Written?.Invoke(key); }
+    public static void SetFloat(string key, float value) { _store.SetFloat(key, value); Written?.Invoke(key); }
     public static bool HasKey(string key) => _store.HasKey(key);
-    public static void DeleteKey(string key) => _store.DeleteKey(key);
+    public static void DeleteKey(string key) { _store.DeleteKey(key); Written?.Invoke(key); }
+
+    /// <summary>A key was set or deleted through this class (a script's set-int, the developer panel,
+    /// the game itself): what keeps a value read from the store in memory forgets it here. Main thread.</summary>
+    public static event Action<string>? Written;
 
     /// <summary>Runs <paramref name="changes"/> as one unit of the store: see <see cref="IPreferenceStore.InTransaction"/>.</summary>
     public static void InTransaction(Action changes) => _store.InTransaction(changes);

@@ -37,10 +37,10 @@ public sealed partial class UiModule
         if (Input.GetKeyDown(Key.Tab)) { Step(shift ? -1 : 1); return; }
 
         NavDirection? dir = null;
-        if (Input.GetKeyDown(Key.Left) || Input.GetButtonDown(GamepadButton.DpadLeft)) dir = NavDirection.Left;
-        else if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(GamepadButton.DpadRight)) dir = NavDirection.Right;
-        else if (Input.GetKeyDown(Key.Up) || Input.GetButtonDown(GamepadButton.DpadUp)) dir = NavDirection.Up;
-        else if (Input.GetKeyDown(Key.Down) || Input.GetButtonDown(GamepadButton.DpadDown)) dir = NavDirection.Down;
+        if (InputBindings.Pressed(InputAction.MenuLeft)) dir = NavDirection.Left;
+        else if (InputBindings.Pressed(InputAction.MenuRight)) dir = NavDirection.Right;
+        else if (InputBindings.Pressed(InputAction.MenuUp)) dir = NavDirection.Up;
+        else if (InputBindings.Pressed(InputAction.MenuDown)) dir = NavDirection.Down;
         if (dir is { } d)
         {
             if (_focused is null) { FocusFirst(); return; }

@@ -4,9 +4,8 @@ public sealed partial class VehicleController
 {
     private VehicleInput _lastInput;
 
-    /// <summary>The handbrake keys: Space, or the gamepad's west button or right shoulder.</summary>
-    public static bool HandbrakeHeld =>
-        Input.GetKey(Key.Space) || Input.GetButton(GamepadButton.West) || Input.GetButton(GamepadButton.RightShoulder);
+    /// <summary>The handbrake keys: Space, or the gamepad's west button or right shoulder, unless rebound.</summary>
+    public static bool HandbrakeHeld => InputBindings.Held(InputAction.Handbrake);
 
     /// <summary>The player's commands now: arrows/WASD, Space and the gamepad, plus the on-screen
     /// controls of the current mobile control mode.</summary>

@@ -211,6 +211,6 @@ public sealed class CutScenesController : Behaviour
     protected override void OnUpdate()
     {
         if (_playing is null || _playing.Time <= 0f) return;
-        if (Input.ConfirmPressed || Input.GetKeyDown(Key.Escape) || Input.PointerPressed) EndCutScene();
+        if (Input.ConfirmPressed || InputBindings.Pressed(InputAction.Pause) || Input.PointerPressed) EndCutScene();
     }
 }

@@ -32,6 +32,20 @@ public sealed class LoadingController : Behaviour
     /// <summary>Length of the cover shown while a main-menu panel changes, scaled seconds.</summary>
     public const float CoverSeconds = 5f;
 
+    /// <summary>With quick menus on, the cover and the timed load each take this short fade instead,
+    /// scaled seconds. A little longer than the menu's wait before its first banners
+    /// (<see cref="MenuController.BannerStartSeconds"/>), so that the cover still ends after them and
+    /// the banner calls come in the same order as with the full cover.</summary>
+    public const float QuickFadeSeconds = 0.6f;
+
+    /// <summary>The cover's length now: <see cref="CoverSeconds"/>, or the short fade with quick menus on.</summary>
+    public static float CoverLength => GameOptions.QuickMenus ? QuickFadeSeconds : CoverSeconds;
+
+    private void SetAlpha(float a)
+    {
+        if (GetComponent<CanvasGroup>() is { } group) group.Alpha = a;
+    }
+
     protected override void OnCreate() => _instance = this;
 
     protected override void OnStart() => _sceneMngmtController = SceneMngmtController.instance;
@@ -45,25 +59,32 @@ public sealed class LoadingController : Behaviour
     }
 
     /// <summary>The timed load: fills the bar over <see cref="TimeToLoad"/> seconds, waits one more
-    /// second, then replaces the loaded scenes (this loading screen included) with <paramref name="s"/>.</summary>
+    /// second, then replaces the loaded scenes (this loading screen included) with <paramref name="s"/>.
+    /// With quick menus on, the screen fades in over the short fade instead and the scene follows at once.</summary>
     public IEnumerator LoadScene(Scenes s)
     {
+        bool quick = GameOptions.QuickMenus;
         SetFill(0);
         float elapsed = 0;
-        float total = TimeToLoad;
+        float total = quick ? QuickFadeSeconds : TimeToLoad;
         while (elapsed < total)
         {
             SetFill(Math.Clamp(elapsed / total, 0f, 1f));
+            if (quick) SetAlpha(Math.Clamp(elapsed / total, 0f, 1f));
             yield return null;
             elapsed += Time.DeltaTime;
         }
-        yield return Wait.Seconds(1f);
+        if (quick) SetAlpha(1f);
+        else yield return Wait.Seconds(1f);
         (_sceneMngmtController ?? SceneMngmtController.instance)?.LoadScene(s);
     }
 
-    /// <summary>The cover: shows the screen for five seconds of scaled time without loading anything.</summary>
+    /// <summary>The cover: shows the screen for five seconds of scaled time without loading anything;
+    /// with quick menus on, a short fade in and out instead, with the same banner calls in the same order.</summary>
     public IEnumerator LoadScene()
     {
+        float length = CoverLength;
+        bool quick = length < CoverSeconds;
         if (containerGO is not null) containerGO.Enabled = true;
         var ads = AdsCall.Instance;
         if (ads.IsAlive())
@@ -77,11 +98,13 @@ public sealed class LoadingController : Behaviour
         float elapsed = 0;
         while (true)
         {
-            SetFill(TimeToLoad == 0 ? 1f : Math.Clamp(elapsed / TimeToLoad, 0f, 1f));
+            SetFill(TimeToLoad == 0 ? 1f : Math.Clamp(elapsed / (quick ? length : TimeToLoad), 0f, 1f));
+            if (quick) SetAlpha(Math.Clamp(1f - MathF.Abs(2f * elapsed / length - 1f), 0f, 1f));
             yield return null;
             elapsed += Time.DeltaTime;
-            if (elapsed >= CoverSeconds) break;
+            if (elapsed >= length) break;
         }
+        if (quick) SetAlpha(1f);
         ads = AdsCall.Instance;
         if (ads.IsAlive())
         {

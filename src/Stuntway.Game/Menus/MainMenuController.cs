@@ -33,6 +33,10 @@ public sealed class MainMenuController : Behaviour
     /// <summary>Seconds after a panel change at which the banners are adjusted for the panel on top.</summary>
     public const float BannerAdjustSeconds = 5.2f;
 
+    /// <summary>The wait before a panel's banner adjustment now: <see cref="BannerAdjustSeconds"/>, or
+    /// as long after the quick menus' short fade as it is after the full cover.</summary>
+    public static float BannerAdjustDelay => LoadingController.CoverLength + (BannerAdjustSeconds - LoadingController.CoverSeconds);
+
     /// <summary>Panel numbers the menus open by.</summary>
     public const int MainPanel = 0, ModePanel = 1, LevelPanel = 2, GaragePanel = 3, SettingsPanel = 4,
                      ExitPanel = 5, ShopPanel = 6, ShortOfCoinsPanel = 8, DailyRewardsPanel = 9, SpinPanel = 10;
@@ -101,7 +105,7 @@ public sealed class MainMenuController : Behaviour
     /// normal banner 2 if the garage is on top.</summary>
     public IEnumerator IsInventory()
     {
-        yield return Wait.Seconds(BannerAdjustSeconds);
+        yield return Wait.Seconds(BannerAdjustDelay);
         if (currentpanelIndex == GaragePanel && AdsCall.Instance is { } ads && ads.IsAlive()) ads.HideNormalBanner2();
     }
 

@@ -11,7 +11,7 @@ public sealed class MenuBackKeys : Behaviour
 {
     protected override void OnUpdate()
     {
-        if (!Input.BackPressed) return;
+        if (!Input.BackPressed || ControlsScreen.HoldsBackKeys || RateUsOverlay.HoldsBackKeys) return;
         var menu = MainMenuController.instance;
         if (menu is null || menu.currentpanelIndex < 0) return;
         switch (menu.currentpanelIndex)

@@ -100,7 +100,7 @@ public sealed class MenuController : Behaviour
     /// <summary>5.2 seconds after opening settings or the exit confirmation: the large banner 1 instead of normal banner 2.</summary>
     public IEnumerator ShowGenericPanelAds()
     {
-        yield return Wait.Seconds(MainMenuController.BannerAdjustSeconds);
+        yield return Wait.Seconds(MainMenuController.BannerAdjustDelay);
         var ads = AdsCall.Instance;
         if (!ads.IsAlive()) yield break;
         ads!.ShowLargeBanner1();

@@ -20,11 +20,9 @@ public sealed class MenuFocus : Behaviour
     protected override void OnUpdate()
     {
         if (Input.PointerPressed) _keys = false;
-        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right)
-            || Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Enter)
-            || Input.GetButtonDown(GamepadButton.DpadUp) || Input.GetButtonDown(GamepadButton.DpadDown)
-            || Input.GetButtonDown(GamepadButton.DpadLeft) || Input.GetButtonDown(GamepadButton.DpadRight)
-            || Input.GetButtonDown(GamepadButton.South) || Input.GetButtonDown(GamepadButton.East))
+        if (InputBindings.Pressed(InputAction.MenuUp) || InputBindings.Pressed(InputAction.MenuDown)
+            || InputBindings.Pressed(InputAction.MenuLeft) || InputBindings.Pressed(InputAction.MenuRight)
+            || Input.GetKeyDown(Key.Tab) || Input.ConfirmPressed || Input.BackPressed)
             _keys = true;
 
         var menu = MainMenuController.instance;

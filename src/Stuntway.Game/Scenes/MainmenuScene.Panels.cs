@@ -51,6 +51,8 @@ public static partial class MainmenuScene
         var noAds = MenuButton(t, "RemoveAdsButton", "NO ADS", new Vector2(200, 84), Vector2.Zero, menu.RemoveAdsBtnClick, UiTheme.AccentAlt);
         noAds.RectTransform.Place(new Vector2(0, 1), new Vector2(200, 84), new Vector2(280, -125));
         menu.RemoveAd = noAds.GameObject;
+        var rate = MenuButton(t, "RateButton", "RATE", new Vector2(200, 84), Vector2.Zero, RateUsOverlay.Show, UiTheme.PanelLight);
+        rate.RectTransform.Place(new Vector2(0, 1), new Vector2(200, 84), new Vector2(500, -125));
         return (canvas, play);
     }
 

@@ -63,11 +63,12 @@ public static partial class MainmenuScene
             ("FrameRate", "FRAME RATE", desktop.NextFrameRate),
             ("VSync", "VSYNC", desktop.ToggleVSync),
             ("PostProcessing", "EFFECTS PASS", desktop.TogglePostProcessing),
+            ("Controls", "CONTROLS", () => ControlsScreen.Open()),
         };
         var values = new Text[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
-            float y = 210 - i * 72;
+            float y = RowY(i);
             Label(t, rows[i].Name + "Caption", rows[i].Caption, 28, new Vector2(220, 50), new Vector2(-220, y), UiTheme.TextDim, align: TextAnchor.MiddleLeft);
             var b = MenuButton(t, rows[i].Name + "Button", "", new Vector2(240, 62), new Vector2(60, y), rows[i].Click, UiTheme.PanelLight);
             values[i] = b.GetComponentInChildren<Text>()!;
@@ -77,7 +78,8 @@ public static partial class MainmenuScene
         desktop.frameRateText = values[2];
         desktop.vSyncText = values[3];
         desktop.postProcessingText = values[4];
-        BuildFieldOfViewRow(t, desktop, 210 - rows.Length * 72);
+        values[5].Content = "CHANGE";
+        BuildFieldOfViewRow(t, desktop, RowY(rows.Length));
 
         // Bottom: the links and Save.
         var links = new (string Name, string Label, Action Click)[]
@@ -92,6 +94,10 @@ public static partial class MainmenuScene
         var save = MenuButton(t, "SaveButton", "SAVE", new Vector2(320, 100), new Vector2(590, -250), settings.Save, UiTheme.Good);
         return (canvas, save);
     }
+
+    /// <summary>Height of the display column's row <paramref name="i"/>: the rows sit close enough for the
+    /// field-of-view slider to fit above the links.</summary>
+    private static float RowY(int i) => 220 - i * 64;
 
     /// <summary>The driving camera's field of view: a slider of whole degrees and the angle beside it.</summary>
     private static void BuildFieldOfViewRow(Transform t, DesktopSettingsPanel desktop, float y)

@@ -67,13 +67,13 @@ public sealed class LargeMapPanel : Behaviour
     {
         if (IsOpen)
         {
-            if (Input.GetKeyDown(Key.M) || Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Back) || Input.GetButtonDown(GamepadButton.East))
+            if (InputBindings.Pressed(InputAction.Map) || InputBindings.Pressed(InputAction.Pause) || InputBindings.Pressed(InputAction.Back))
                 Close();
             else if (Input.ScrollWheel != 0) Zoom(-Input.ScrollWheel * WheelStep);
             return;
         }
-        if (Input.GetKeyDown(Key.M) || Input.GetButtonDown(GamepadButton.Back)) Open();
-        else if (Input.GetKeyDown(Key.N) && miniMap is not null) miniMap.SetActive(!miniMap.ActiveSelf);
+        if (InputBindings.Pressed(InputAction.Map)) Open();
+        else if (InputBindings.Pressed(InputAction.Minimap) && miniMap is not null) miniMap.SetActive(!miniMap.ActiveSelf);
     }
 
     /// <summary>Opens the large map centred on the car and holds the run; does nothing before the
