@@ -46,7 +46,7 @@ public sealed partial class PhysicsModule
             if (!_pairCapLogged)
             {
                 _pairCapLogged = true;
-                Log.Notice($"physics: a step met more than {_maxPairs} pairs of shapes to test; the rest are skipped in each such step (noted once)");
+                Log.Info($"physics: a step met more than {_maxPairs} pairs of shapes to test; the rest are skipped in each such step (noted once)");
             }
         }
         return false;

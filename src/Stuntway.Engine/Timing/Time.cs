@@ -110,7 +110,7 @@ public sealed class TimeState
         DroppedSeconds += seconds;
         if (_dropNoted) return;
         _dropNoted = true;
-        Log.Notice(FormattableString.Invariant($"clock: {why}; {seconds:0.###} s of game time left out (noted once; later frames that fall behind are counted only)"));
+        Log.Info(FormattableString.Invariant($"clock: {why}; {seconds:0.###} s of game time left out (noted once; later frames that fall behind are counted only)"));
     }
 
     internal void Advance(float unscaledStep)
