@@ -7,7 +7,7 @@ namespace Stuntway.Game.Tests.Track;
 
 /// <summary>The level list follows the files' numbers: a missing or broken level file is a level that
 /// cannot be played, with its reason logged once, and every later level keeps its number, in the
-/// list and on the level panel.</summary>
+/// list, on the level panel and in a run; a run that cannot start says so and goes back to the menu.</summary>
 public sealed class LevelLibraryTests : IDisposable
 {
     private readonly TempDataDir _dir = new();
@@ -111,5 +111,47 @@ public sealed class LevelLibraryTests : IDisposable
         Assert.True(levels.levelButtons[2].Interactable, "level 3 is unlocked and plays");
         Assert.Equal(2, DataController.LastUnlockedLevel);
         Assert.Contains("levels/01.json: not valid JSON", Assert.Single(log.Lines));
+    }
+
+    private static readonly string[] LevelLines = { "levels/01.json: not valid JSON", "levels/02.json: missing: level 3 cannot be played" };
+
+    public static TheoryData<string, int, string, string[]> Faults() => new()
+    {
+        // what is wrong, the level selected, the message, a part of each error line
+        { "a broken level file", 1, "LEVEL 2 CANNOT BE PLAYED", LevelLines },
+        { "a missing level file", 2, "LEVEL 3 CANNOT BE PLAYED", LevelLines },
+        { "a level past the last", 7, "LEVEL 8 CANNOT BE PLAYED", LevelLines },
+        // (the menu it goes back to reads the level list, whose two bad files are logged then)
+        { "a broken cars file", 0, "THE CARS CANNOT BE LOADED", new[] { "cars.json: " }.Concat(LevelLines).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Run_LevelOrCarsCannotBeBuilt_ShowsAMessageAndGoesBackToTheMenu(string fault, int level, string message, string[] errors)
+    {
+        var folder = Folder(("00", "good"), ("01", "bad"), ("03", "good"));
+        var cars = Path.Combine(_dir.Path, "cars.json");
+        File.WriteAllText(cars, "{ \"categories\": null }");
+        using var log = new ErrorLog();
+        using var app = Boot(folder, nameof(Scenes.Gameplay), () =>
+        {
+            DataController.lastSelectedGameMode = 0;
+            ApplicationController.SelectedLevel = level;
+            if (fault.Contains("cars")) CarLibrary.UseCarsFile(GameplayWorld.ContentDir, cars);
+        });
+
+        var notice = GameObject.FindObjectOfType<ContentFaultNotice>();
+        var shown = notice?.Transform.Find("Card/Message")?.GameObject.GetComponent<Text>();
+        Assert.True(shown is not null, $"{fault}: the message shows");
+        Assert.Equal(message, shown!.Content);
+        Assert.True(shown.GameObject.ActiveInHierarchy, "and is on screen");
+        Assert.Null(GameObject.FindObjectOfType<InventoryManager>());
+        Assert.Null(GameObject.FindObjectOfType<LevelManager>());
+
+        Assert.True(app.RunUntil(() => app.Runtime.SceneManager.IsLoaded(nameof(Scenes.Mainmenu)), 60 * 10), $"{fault}: back in the menu");
+        Assert.False(app.Runtime.SceneManager.IsLoaded(nameof(Scenes.Gameplay)));
+        // The reasons are in the log, one line per bad file, each once.
+        Assert.Equal(errors.Length, log.Lines.Count);
+        for (int e = 0; e < errors.Length; e++) Assert.Contains(errors[e], log.Lines[e]);
     }
 }
