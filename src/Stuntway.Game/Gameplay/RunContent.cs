@@ -11,8 +11,8 @@ namespace Stuntway.Game.Gameplay;
 public static class RunContent
 {
     /// <summary>The message the player sees when the run cannot start (null when it can), for the
-    /// mode, level and car category selected now. The reason itself is in the log already: the
-    /// loaders write one line per bad file.</summary>
+    /// mode, level and car category selected now. The reason is in the log: the loaders write one
+    /// line per bad file, and a level number past the list gets its line here.</summary>
     public static string? Fault(string contentDir)
     {
         var cars = CarLibrary.Shared(contentDir);
@@ -22,6 +22,9 @@ public static class RunContent
         var levels = LevelLibrary.Shared(contentDir);
         int level = ApplicationController.SelectedLevel;
         if (level >= 0 && level < levels.Length && levels[level] is not null) return null;
+        // A broken or missing file has had its line; a stored or scripted number past the list has not.
+        if (level < 0 || level >= levels.Length)
+            Log.Error($"LevelManager: level {level} does not exist (levels 0 to {levels.Length - 1}); no level placed");
         return $"LEVEL {(level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)} CANNOT BE PLAYED";
     }
 }

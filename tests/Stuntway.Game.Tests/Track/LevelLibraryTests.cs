@@ -120,7 +120,7 @@ public sealed class LevelLibraryTests : IDisposable
         // what is wrong, the level selected, the message, a part of each error line
         { "a broken level file", 1, "LEVEL 2 CANNOT BE PLAYED", LevelLines },
         { "a missing level file", 2, "LEVEL 3 CANNOT BE PLAYED", LevelLines },
-        { "a level past the last", 7, "LEVEL 8 CANNOT BE PLAYED", LevelLines },
+        { "a level past the last", 7, "LEVEL 8 CANNOT BE PLAYED", LevelLines.Append("level 7 does not exist (levels 0 to 3)").ToArray() },
         // (the menu it goes back to reads the level list, whose two bad files are logged then)
         { "a broken cars file", 0, "THE CARS CANNOT BE LOADED", new[] { "cars.json: " }.Concat(LevelLines).ToArray() },
     };
