@@ -19,7 +19,7 @@ internal static class BenchExtras
         if (rt.FindModule<PhysicsModule>() is { } physics && physics.Stats.Steps > 0)
         {
             var s = physics.Stats;
-            yield return $"bench: physics step mean {s.MeanStepMicroseconds:F1} us, max {s.MaxStepMicroseconds:F1} us over {s.Steps} steps ({physics.BodyCount} bodies, {physics.StaticColliderCount} static colliders, {s.StaticMoves} static moves)";
+            yield return $"bench: physics step mean {s.MeanStepMicroseconds:F1} us, max {s.MaxStepMicroseconds:F1} us over {s.Steps} steps ({physics.BodyCount} bodies, {physics.StaticColliderCount} static colliders, {s.StaticMoves} static moves); pairs of shapes per step at most {s.MaxPairs} (and {s.MaxStaticPairs} of two static shapes, in {s.StepsWithStaticPairs} steps){(s.CappedSteps > 0 ? $", {s.CappedSteps} steps at the limit of {physics.MaxPairsPerStep}" : "")}";
         }
         if (rt.Backend is not RaylibBackend rb) yield break;
 

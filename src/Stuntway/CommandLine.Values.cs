@@ -77,6 +77,9 @@ public sealed partial class CommandLine
         var full = FullPath(option, v, "a file name");
         if (Directory.Exists(full)) throw new UsageException($"option {option}: {v} is a folder, not a file");
         if (!File.Exists(full)) throw new UsageException($"option {option}: no such file: {v}");
+        // Looked at before it is opened: a pipe would block the start, a device would never end.
+        if (FileKind.Of(full) == FileKindOf.Other)
+            throw new UsageException($"option {option}: {v} is not a regular file (a device, a pipe or a socket): expected a text file");
         return v;
     }
 

@@ -22,7 +22,9 @@ public sealed partial class PhysicsModule
         long start = Stopwatch.GetTimestamp();
         PreStep(dt);
         BeginTriggerStep();
+        BeginPairStep();
         _world.Step(dt, false);
+        EndPairStep();
         PostStep(dt);
         long end = Stopwatch.GetTimestamp();
         Stats.Record(end - start);

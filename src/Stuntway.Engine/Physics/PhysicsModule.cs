@@ -68,6 +68,7 @@ public sealed partial class PhysicsModule : EngineModule
         var w = NewWorld(_gravity);
         _triggerFilter = new TriggerFilter(this, w.NarrowPhaseFilter);
         w.NarrowPhaseFilter = _triggerFilter;
+        w.BroadPhaseFilter = new PairLimit(this);
         _world = w;
         return w;
     }

@@ -13,6 +13,16 @@ public struct PhysicsStats
     /// <summary>Static colliders moved to a changed transform (the others are not looked at).</summary>
     public long StaticMoves;
 
+    /// <summary>Most pairs of overlapping shape bounds one step met (tested or not).</summary>
+    public int MaxPairs;
+
+    /// <summary>Most pairs of two static shapes (never tested) one step met, and the steps that met any.</summary>
+    public int MaxStaticPairs;
+    public long StepsWithStaticPairs;
+
+    /// <summary>Steps that met the pair limit and skipped the rest of their pairs.</summary>
+    public long CappedSteps;
+
     internal void Record(long ticks)
     {
         Steps++;

@@ -90,14 +90,37 @@ public sealed class TimeState
             steps++;
         }
         if (FixedAccumulator < 0) FixedAccumulator = 0;
-        if (steps == MaxFixedStepsPerFrame && FixedAccumulator + 1e-9 >= step) FixedAccumulator = 0;
+        if (steps == MaxFixedStepsPerFrame && FixedAccumulator + 1e-9 >= step)
+        {
+            Drop(FixedAccumulator, $"a frame needed more than {MaxFixedStepsPerFrame} physics steps");
+            FixedAccumulator = 0;
+        }
         return steps;
+    }
+
+    /// <summary>Seconds the clock has left out so far: frame time past <see cref="Time.MaximumDeltaTime"/>
+    /// and fixed-step time past <see cref="MaxFixedStepsPerFrame"/> (a slow machine or a heavy scene
+    /// runs slower than real time rather than ever longer frames).</summary>
+    public double DroppedSeconds { get; private set; }
+
+    private bool _dropNoted;
+
+    private void Drop(double seconds, string why)
+    {
+        DroppedSeconds += seconds;
+        if (_dropNoted) return;
+        _dropNoted = true;
+        Log.Info(FormattableString.Invariant($"clock: {why}; {seconds:0.###} s of game time left out (noted once; later frames that fall behind are counted only)"));
     }
 
     internal void Advance(float unscaledStep)
     {
         if (unscaledStep < 0) unscaledStep = 0;
-        if (unscaledStep > Time.MaximumDeltaTime) unscaledStep = Time.MaximumDeltaTime;
+        if (unscaledStep > Time.MaximumDeltaTime)
+        {
+            Drop(unscaledStep - Time.MaximumDeltaTime, FormattableString.Invariant($"a frame took {unscaledStep:0.###} s"));
+            unscaledStep = Time.MaximumDeltaTime;
+        }
         UnscaledDeltaTime = unscaledStep;
         DeltaTime = unscaledStep * TimeScale;
         UnscaledTime += unscaledStep;

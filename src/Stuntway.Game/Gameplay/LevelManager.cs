@@ -12,8 +12,9 @@ public sealed class LevelManager : Behaviour
 
     static LevelManager() => Live.ResetOnBoot(() => _instance = null);
 
-    /// <summary>The level templates of the level mode, by 0-based level index.</summary>
-    public GameObject[] Levels = Array.Empty<GameObject>();
+    /// <summary>The level templates of the level mode, by 0-based level index; null for a level
+    /// whose file is missing or broken.</summary>
+    public GameObject?[] Levels = Array.Empty<GameObject?>();
 
     /// <summary>The parent of the placed level.</summary>
     public Transform? LevelParent;
@@ -42,7 +43,12 @@ public sealed class LevelManager : Behaviour
             Log.Error($"LevelManager: level {level} does not exist (levels 0 to {Levels.Length - 1}); no level placed");
             return;
         }
-        PlacedLevel = GameObject.Instantiate(Levels[level], LevelParent);
+        if (Levels[level] is not { } template)
+        {
+            Log.Error($"LevelManager: level {level} cannot be played (its file is missing or broken); no level placed");
+            return;
+        }
+        PlacedLevel = GameObject.Instantiate(template, LevelParent);
         Analytics.LogEvent("Level:" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

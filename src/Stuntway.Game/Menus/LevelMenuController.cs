@@ -27,6 +27,10 @@ public sealed class LevelMenuController : Behaviour
     /// <summary>The highlight of each level button, same indexes.</summary>
     public GameObject?[] selectedLevel = Array.Empty<GameObject?>();
 
+    /// <summary>Levels whose file is missing or broken, same indexes: their buttons stay disabled
+    /// however far the player has got.</summary>
+    public bool[] unavailableLevels = Array.Empty<bool>();
+
     /// <summary>The scroll position of the level list, 0 to 1.</summary>
     public Scrollbar? _levelSlider;
 
@@ -78,9 +82,10 @@ public sealed class LevelMenuController : Behaviour
         for (i = 0; i < levelButtonsLength; i++)
         {
             bool open = data.GetUnlockLevel(i);
-            levelButtons[i].Interactable = open;
+            bool playable = i >= unavailableLevels.Length || !unavailableLevels[i];
+            levelButtons[i].Interactable = open && playable;
             if (i < lockButtons.Length) lockButtons[i]?.SetActive(!open);
-            if (open) DataController.LastUnlockedLevel = i;
+            if (open && playable) DataController.LastUnlockedLevel = i;
         }
         ApplicationController.SelectedLevel = DataController.LastUnlockedLevel;
     }

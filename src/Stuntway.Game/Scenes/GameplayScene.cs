@@ -24,6 +24,7 @@ public static partial class GameplayScene
         AdsSetup.Build();
         // The run's clock starts at normal speed whatever the last scene left (a pause, a stunt view).
         RunClock.Reset();
+        if (RunContent.Fault(GameplayWorld.ContentDir) is { } fault) { BuildFault(fault); return; }
 
         var status = new GameObject("GameController").AddComponent<GameController>();
         new GameObject("LoadEnviroment").AddComponent<LoadEnviroment>();

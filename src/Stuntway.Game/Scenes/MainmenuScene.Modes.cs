@@ -106,6 +106,7 @@ public static partial class MainmenuScene
         BackButton(t);
 
         int count = LevelLibrary.Count(GameplayWorld.ContentDir);
+        var problems = LevelLibrary.Problems(GameplayWorld.ContentDir);
         var viewport = UiFactory.Group(bg.Transform, "Viewport", new Vector2(1560, 380));
         viewport.AnchoredPosition = new Vector2(0, 60);
         viewport.GameObject.AddComponent<RectMask>();
@@ -119,6 +120,7 @@ public static partial class MainmenuScene
         levels.levelButtons = new Button[count];
         levels.lockButtons = new GameObject?[count];
         levels.selectedLevel = new GameObject?[count];
+        levels.unavailableLevels = problems.Select(p => p is not null).ToArray();
         for (int i = 0; i < count; i++)
         {
             int level = i;
@@ -132,7 +134,8 @@ public static partial class MainmenuScene
                                () => levels.OnClickSelectLevel(level), UiTheme.PanelLight);
             b.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(size, size), new Vector2(12 + i * (size + gap), 0));
             Label(b.Transform, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 120, new Vector2(size, 160), new Vector2(0, 30));
-            Label(b.Transform, "Caption", "LEVEL", 32, new Vector2(size, 50), new Vector2(0, -90), UiTheme.TextDim);
+            // A level whose file is missing or broken keeps its number and says it cannot be played.
+            Label(b.Transform, "Caption", problems[i] is null ? "LEVEL" : "UNAVAILABLE", 32, new Vector2(size, 50), new Vector2(0, -90), problems[i] is null ? UiTheme.TextDim : UiTheme.Bad);
             var lockCover = UiFactory.Image(b.Transform, "Lock", new Vector2(size, size), Color.FromBytes(8, 12, 22, 200), 22f);
             lockCover.RaycastTarget = false;
             lockCover.RectTransform.AnchoredPosition = Vector2.Zero;

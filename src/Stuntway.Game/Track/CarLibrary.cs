@@ -17,13 +17,19 @@ public static class CarLibrary
         return cars;
     }
 
+    /// <summary>Builds the cars of the file <paramref name="path"/> in place of <paramref name="contentDir"/>'s
+    /// own for the rest of this run of the app (a test's or a tool's cars file).</summary>
+    public static void UseCarsFile(string contentDir, string path) => Cache[contentDir] = Build(path);
+
     /// <summary>Templates by category value (0 D to 4 S), each in garage order; a bad file logs one
     /// error line and gives empty categories.</summary>
-    public static GameObject[][] Templates(string contentDir)
+    public static GameObject[][] Templates(string contentDir) => Build(Path.Combine(contentDir, CarsFile.FileName));
+
+    private static GameObject[][] Build(string path)
     {
         var result = new GameObject[5][];
         for (int i = 0; i < 5; i++) result[i] = Array.Empty<GameObject>();
-        var file = CarsFile.Load(Path.Combine(contentDir, CarsFile.FileName), out var error);
+        var file = CarsFile.Load(path, out var error);
         if (file is null) { Log.Error(error!); return result; }
         for (int c = 0; c < 5; c++)
             result[c] = file.categories[c].cars.Select((car, i) => CarFactory.Build(car, (CarCategories)c, i)).ToArray();

@@ -143,6 +143,8 @@ public static partial class LevelCheck
         var starts = Starts(level);
         var checkpoints = Enumerable.Range(0, level.pieces.Length).Where(i => level.TypeOf(i) == PieceType.Checkpoint).ToList();
 
+        if (RoadWinding.Find(level) is { } winding) Error(winding);
+
         if (!arena && checkpoints.Count < 2)
             Error($"{level.SourceFile}: field \"pieces\" has {checkpoints.Count} checkpoint pieces: expected at least 2");
 

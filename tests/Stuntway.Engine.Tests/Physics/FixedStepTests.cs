@@ -53,6 +53,29 @@ public class FixedStepTests
         Assert.Equal(0.0, app.Runtime.Clock.FixedAccumulator);
     }
 
+    public static TheoryData<float, float, int, double, string?> Behind() => new()
+    {
+        // frame step, fixed step, frames, seconds left out, what the one note says (null: no note)
+        { 0.1f, 0.005f, 5, 0.06 * 5, "clock: a frame needed more than 8 physics steps; 0.06 s of game time left out" },
+        { 0.1f, 0.02f, 5, 0, null },
+        { 0.016f, 0.001f, 10, 0.008 * 10, "clock: a frame needed more than 8 physics steps" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Behind))]
+    public void FixedSteps_FarBehind_LeaveTimeOutAndSaySoOnce(float frame, float fixedStep, int frames, double dropped, string? note)
+    {
+        var notes = new List<string>();
+        using var app = TestApp.WithScene(_ => { }, step: frame);
+        app.Runtime.Clock.FixedDeltaTime = fixedStep;
+        using (Log.Listen((_, line) => { if (line.StartsWith("clock:", StringComparison.Ordinal)) notes.Add(line); }))
+            app.RunFrames(frames);
+        // The boot frame may already have been behind: allow one frame's worth either way.
+        Assert.InRange(app.Runtime.Clock.DroppedSeconds, Math.Max(0, dropped - frame), dropped + frame);
+        if (note is null) Assert.Empty(notes);
+        else Assert.StartsWith(note, Assert.Single(notes));
+    }
+
     [Fact]
     public void Interpolate_BodyAtConstantSpeed_MovesTheSameDistanceEveryFrame()
     {

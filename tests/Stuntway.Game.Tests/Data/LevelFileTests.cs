@@ -176,7 +176,7 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Fact]
-    public void Templates_BadFileAmongGood_LogsOneErrorAndKeepsTheLevelsBefore()
+    public void Templates_BadFileAmongGood_LogsOneErrorAndKeepsEveryLevelsNumber()
     {
         Write(Good, "00.json");
         Write(Good.Replace("\"length\": 40", "\"length\": 4000"), "01.json");
@@ -186,7 +186,10 @@ public sealed class LevelFileTests : IDisposable
 
         var levels = LevelLibrary.Templates(_dir.Path);
 
-        Assert.Single(levels);
+        Assert.Equal(3, levels.Length);
+        Assert.NotNull(levels[0]);
+        Assert.Null(levels[1]);
+        Assert.NotNull(levels[2]);
         var line = Assert.Single(errors.Lines);
         Assert.Contains("levels/01.json: piece 0 (straight): field \"length\" has the bad value 4000", line);
     }

@@ -121,7 +121,8 @@ public sealed class LevelSetupTests
     {
         using var errors = new ErrorLog();
         using var app = Boot(level: 40);
-        Assert.Equal(0, LevelParent.ChildCount);
+        Assert.Null(GameObject.FindObjectOfType<LevelContent>());
+        Assert.NotNull(GameObject.FindObjectOfType<ContentFaultNotice>());
         Assert.Empty(_events);
         Assert.Contains(errors.Lines, l => l.Contains("level 40 does not exist"));
     }

@@ -94,7 +94,7 @@ public sealed class LevelLookTests
         var red = LevelFixtures.Load("events.json");
         var plain = red with { look = null };
         LevelLibrary.UseLevels(GameplayWorld.ContentDir, red, plain);
-        var levels = LevelLibrary.Shared(GameplayWorld.ContentDir);
+        var levels = LevelLibrary.Shared(GameplayWorld.ContentDir).Select(l => l!).ToArray();
         Material Road(GameObject level) => level.Transform.Find("00 Straight")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
         Material Rail(GameObject level) => level.Transform.Find("00 Straight/Rail L")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
         // The middle of a cell of the road's grid, clear of its lines.

@@ -114,7 +114,7 @@ public sealed class TrackKitTests
     public void Level_CheckpointsLieOnTheRouteInTrackOrder(int level)
     {
         using var app = TestApp.WithScene(_ => { });
-        var root = LevelLibrary.Templates(GameplayWorld.ContentDir)[level];
+        var root = LevelLibrary.Templates(GameplayWorld.ContentDir)[level]!;
         var points = root.GetComponent<CheckPointController>()!.checkpointSpawnPositions;
         var route = root.GetComponent<AutopilotRoute>()!.Waypoints;
         int last = -1;
