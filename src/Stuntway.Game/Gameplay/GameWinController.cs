@@ -64,6 +64,8 @@ public sealed class GameWinController : Behaviour
     /// then the results and the payout.</summary>
     public IEnumerator LevelCompleted()
     {
+        // The records are kept at the finish itself, before the player can leave the panels.
+        RunRecords.instance?.Finish();
         var sound = GameplaySoundController.instance;
         if (sound is not null)
         {
@@ -98,6 +100,7 @@ public sealed class GameWinController : Behaviour
         yield return Wait.Seconds(2f);
 
         display();
+        RunRecords.instance?.ShowResult();
         DataController.instance?.AddCoins(GameController.WinPayout);
         Log.Info(timeText);
         if (LevelWinCashEarned is not null) LevelWinCashEarned.Content = "1,000";

@@ -23,7 +23,10 @@ public static class LevelLibrary
     /// <paramref name="contentDir"/> for the rest of this run of the app: a level file of a test or
     /// a tool, laid out and cached as the game's own are.</summary>
     public static void UseLevels(string contentDir, params LevelFile[] levels)
-        => Cache[contentDir] = levels.Select(l => LevelBuilder.Build(l, template: true)).ToArray();
+    {
+        Cache[contentDir] = levels.Select(l => LevelBuilder.Build(l, template: true)).ToArray();
+        LevelMedalTable.Use(contentDir, levels);
+    }
 
     /// <summary>How many level files there are.</summary>
     public static int Count(string contentDir) => Files(contentDir).Length;
