@@ -12,6 +12,7 @@ public sealed class DesktopSettingsPanel : Behaviour
     public Text? frameRateText;
     public Text? vSyncText;
     public Text? postProcessingText;
+    public Text? ghostText;
 
     // The mode the mode label last showed: F11 switches the window while the panel is open.
     private bool _shownFullScreen;
@@ -58,6 +59,13 @@ public sealed class DesktopSettingsPanel : Behaviour
         ShowChoices();
     }
 
+    /// <summary>Off, my best, the reference, then off again.</summary>
+    public void NextGhost()
+    {
+        GhostSetting.Next();
+        ShowChoices();
+    }
+
     /// <summary>Writes every current choice into its label.</summary>
     public void ShowChoices()
     {
@@ -67,5 +75,6 @@ public sealed class DesktopSettingsPanel : Behaviour
         if (frameRateText is not null) frameRateText.Content = DesktopSettings.FrameRateLabel();
         if (vSyncText is not null) vSyncText.Content = DesktopSettings.OnOff(DesktopSettings.VSync);
         if (postProcessingText is not null) postProcessingText.Content = DesktopSettings.OnOff(DesktopSettings.PostProcessing);
+        if (ghostText is not null) ghostText.Content = GhostSetting.Label(GhostSetting.Choice);
     }
 }

@@ -25,8 +25,9 @@ public sealed class GhostRecorder
     /// work of a step.</summary>
     public const int MaxSpan = 120;
 
-    private readonly List<GhostSample> _kept = new();
-    private readonly List<GhostSample> _between = new();
+    // Room made up front, so recording a run of a few minutes allocates nothing frame by frame.
+    private readonly List<GhostSample> _kept = new(4096);
+    private readonly List<GhostSample> _between = new(MaxSpan + 1);
 
     /// <summary>Poses stored so far (the newest offered is stored only by <see cref="Finish"/>).</summary>
     public int Count => _kept.Count;

@@ -122,11 +122,8 @@ public sealed class RunRecords : Behaviour
         int level = Level;
         float? before = LevelRecords.BestTime(level);
         bool isNew = LevelRecords.Submit(level, time, _splits);
-        if (isNew && InventoryManager.instance?.currentSpawnedVehicle is { } car && car.IsAlive())
-        {
-            _path.Add(MathF.Max(time, gc.currentTime), car.Transform.Position, car.Transform.Rotation);
-            SaveGhost(level);
-        }
+        // The path ends with the last frame the clock counted, which is the run's time.
+        if (isNew) SaveGhost(level);
         var medals = LevelMedalTable.Of(contentDir, level);
         _result = new RunResult(time, MedalRule.Won(time, medals), isNew ? time : before ?? time, isNew);
         return _result;

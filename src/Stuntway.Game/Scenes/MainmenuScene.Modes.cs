@@ -119,6 +119,9 @@ public static partial class MainmenuScene
         levels.levelButtons = new Button[count];
         levels.lockButtons = new GameObject?[count];
         levels.selectedLevel = new GameObject?[count];
+        var badges = canvas.GameObject.AddComponent<LevelMedalBadges>();
+        badges.discs = new Image?[count];
+        badges.names = new Text?[count];
         for (int i = 0; i < count; i++)
         {
             int level = i;
@@ -133,6 +136,7 @@ public static partial class MainmenuScene
             b.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(size, size), new Vector2(12 + i * (size + gap), 0));
             Label(b.Transform, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 120, new Vector2(size, 160), new Vector2(0, 30));
             Label(b.Transform, "Caption", "LEVEL", 32, new Vector2(size, 50), new Vector2(0, -90), UiTheme.TextDim);
+            (badges.discs[i], badges.names[i]) = MedalBadge(b.Transform, size);
             var lockCover = UiFactory.Image(b.Transform, "Lock", new Vector2(size, size), Color.FromBytes(8, 12, 22, 200), 22f);
             lockCover.RaycastTarget = false;
             lockCover.RectTransform.AnchoredPosition = Vector2.Zero;

@@ -63,6 +63,7 @@ public static partial class MainmenuScene
             ("FrameRate", "FRAME RATE", desktop.NextFrameRate),
             ("VSync", "VSYNC", desktop.ToggleVSync),
             ("PostProcessing", "EFFECTS PASS", desktop.TogglePostProcessing),
+            ("Ghost", "GHOST CAR", desktop.NextGhost),
         };
         var values = new Text[rows.Length];
         for (int i = 0; i < rows.Length; i++)
@@ -77,6 +78,7 @@ public static partial class MainmenuScene
         desktop.frameRateText = values[2];
         desktop.vSyncText = values[3];
         desktop.postProcessingText = values[4];
+        desktop.ghostText = values[5];
 
         // Bottom: the links and Save.
         var links = new (string Name, string Label, Action Click)[]
