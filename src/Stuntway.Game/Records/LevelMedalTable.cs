@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Stuntway.Engine;
 
 namespace Stuntway.Game.Records;
@@ -17,9 +18,29 @@ public static class LevelMedalTable
         if (Cache.TryGetValue(contentDir, out var medals)) return medals;
         var dir = Path.Combine(contentDir, "levels");
         var files = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToArray() : Array.Empty<string>();
-        medals = files.Select(f => LevelFile.Load(f, out _)?.medals).ToArray();
+        medals = files.Select(Read).ToArray();
         Cache[contentDir] = medals;
         return medals;
+    }
+
+    private static readonly JsonDocumentOptions Reading = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Only the medal times of a level file: the level panel needs no more, and the whole
+    /// file's checks are the level library's when the level is played.</summary>
+    private static LevelMedals? Read(string file)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), Reading);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("medals", out var m) || m.ValueKind != JsonValueKind.Object) return null;
+            float Time(string name) => m.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : float.NaN;
+            var medals = new LevelMedals { gold = Time("gold"), silver = Time("silver"), bronze = Time("bronze") };
+            return LevelMedals.Check(file, medals) is null ? medals : null;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The medal times of level <paramref name="level"/>, or null.</summary>

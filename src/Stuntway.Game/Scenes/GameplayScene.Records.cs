@@ -11,14 +11,15 @@ public static partial class GameplayScene
     // The records component of the scene being built, for the results card built after the HUD.
     private static RunRecords? _buildingRecords;
 
-    /// <summary>The records component with the HUD's split box beside the timer, hidden until a checkpoint has a best run to compare.</summary>
+    /// <summary>The records component with the HUD's split box under the timer and the objective box, hidden until a checkpoint has a best run to compare.</summary>
     private static RunRecords BuildSplitBox(Transform hud)
     {
         var records = new GameObject("RunRecords").AddComponent<RunRecords>();
         var box = UiFactory.Image(hud, "SplitBox", new Vector2(260, 72), Pill, 20f);
         box.RaycastTarget = false;
-        box.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(260, 72), new Vector2(420, -84));
+        box.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(260, 72), new Vector2(0, -330));
         records.splitText = UiFactory.Text(box.Transform, "SplitText", "", 44, new Vector2(240, 64), TextAnchor.MiddleCenter, UiTheme.Good, bold: true);
+        records.splitText.RectTransform.AnchoredPosition = Vector2.Zero;
         records.splitPanel = box.GameObject;
         box.GameObject.SetActive(false);
         _buildingRecords = records;
