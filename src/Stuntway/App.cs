@@ -42,6 +42,7 @@ public static partial class App
             return 0;
         }
         if (cl.CheckLevel is not null) return CheckLevelCommand.Run(cl.CheckLevel, cl.CheckCar, stdout);
+        if (cl.WriteMedals is not null) return WriteMedalsCommand.Run(cl.WriteMedals, stdout);
 
         List<ScriptCommand>? script = null;
         if (cl.ScriptPath is not null)

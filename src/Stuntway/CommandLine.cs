@@ -46,6 +46,9 @@ public sealed partial class CommandLine
     /// <summary>The one car class (0 D to 4 S) the level check drives, if given; else all five.</summary>
     public int? CheckCar { get; private set; }
 
+    /// <summary>The level files to write medal times and reference ghosts for, instead of running the game.</summary>
+    public List<string>? WriteMedals { get; private set; }
+
     public const string Usage = """
         Usage: Stuntway [options]
           --headless            run without a window (fixed step of 1/60 s per frame)
@@ -70,6 +73,9 @@ public sealed partial class CommandLine
                                 findings and a table of times; exit 0 when it passes, 1 when not
           --car N               with --check-level, drive only the first car of class N (0 D to 4 S)
           --dev                 offer the developer panel (F1): every stored preference, to edit
+          --write-medals FILE   check a level file with every class and write the medal times its
+                                drives give into it, and the fastest drive as its reference ghost
+                                (ghosts/NN.ghost beside its folder); more files may follow
           --help                show this text
         """;
 
@@ -109,6 +115,11 @@ public sealed partial class CommandLine
                 case "--check-level": o.CheckLevel = ScriptFile(a, Value()); break;
                 case "--car": o.CheckCar = CarClass(a, Value()); break;
                 case "--dev": o.Dev = true; break;
+                case "--write-medals":
+                    (o.WriteMedals ??= new()).Add(ScriptFile(a, Value()));
+                    // Further files up to the next option.
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.WriteMedals.Add(ScriptFile(a, args[++i]));
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option: {a}");
             }

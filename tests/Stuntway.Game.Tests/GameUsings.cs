@@ -8,3 +8,4 @@ global using Stuntway.Game.Gameplay;
 global using Stuntway.Game.Menus;
 global using Stuntway.Game.SceneBuilders;
 global using Stuntway.Game.Track;
+global using Stuntway.Game.Records;

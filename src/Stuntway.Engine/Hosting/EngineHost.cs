@@ -25,6 +25,7 @@ public sealed class EngineHost : IDisposable
         Prefs.Store = Store;
         Device.Services = options.Device;
         Device.Clock = options.WallClock;
+        Device.DataDirectory = options.DataDirectory;
 
         Runtime = new Runtime(options.Backend);
         options.RegisterScenes(Runtime.SceneManager);

@@ -44,6 +44,10 @@ public static class Device
     public static IDeviceServices Services { get; set; } = new NullDeviceServices();
     public static IWallClock Clock { get; set; } = new SystemWallClock();
 
+    /// <summary>The folder of this run's save data (the store beside files the game keeps itself);
+    /// null until a host boots.</summary>
+    public static string? DataDirectory { get; set; }
+
     public static bool IsNetworkReachable => Services.IsNetworkReachable;
     public static int SystemMemoryMB => Services.SystemMemoryMB;
     public static string PackageIdentifier => Services.PackageIdentifier;

@@ -83,6 +83,9 @@ public sealed record LevelFile
     /// <summary>Scene events: HUD calls made at a moment of the run or when the car reaches a piece.</summary>
     public LevelEvent[]? events { get; init; }
 
+    /// <summary>The medal times, written by <c>--write-medals</c>; a level without them awards no medal.</summary>
+    public LevelMedals? medals { get; init; }
+
     /// <summary>Farthest a loop's exit may leave sideways from its entry, in radii of the loop.</summary>
     public const float LoopMaxShift = 2.8f;
 
@@ -142,7 +145,7 @@ public sealed record LevelFile
         }
         if (!loop && finishes != 1) return $"{f}: field \"pieces\" has {finishes} finish pieces: expected exactly one";
         if (loop && finishes != 0) return $"{f}: field \"pieces\" has {finishes} finish pieces: a loop has none";
-        var extra = LevelLook.Check(f, l.look) ?? SceneryItem.Check(f, l) ?? LevelCutscene.Check(f, l) ?? LevelEvent.Check(f, l);
+        var extra = LevelLook.Check(f, l.look) ?? SceneryItem.Check(f, l) ?? LevelCutscene.Check(f, l) ?? LevelEvent.Check(f, l) ?? LevelMedals.Check(f, l.medals);
         if (extra is not null) return extra;
         if (l.difficulty is { } d && d is < 1 or > 10) return Bad(f, "difficulty", d, "1 to 10");
         if (loop && Walk(l) is var (end, heading) && (new Vector2(end.X, end.Z).Length() > 0.5f || MathF.Abs(MathF.IEEERemainder(heading, 360f)) > 0.5f))

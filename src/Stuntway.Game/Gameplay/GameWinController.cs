@@ -64,6 +64,8 @@ public sealed class GameWinController : Behaviour
     /// then the results, where the balance shows the payout stored at the finish.</summary>
     public IEnumerator LevelCompleted()
     {
+        // The records are kept at the finish itself, before the player can leave the panels.
+        RunRecords.instance?.Finish();
         var sound = GameplaySoundController.instance;
         if (sound is not null)
         {
@@ -98,6 +100,7 @@ public sealed class GameWinController : Behaviour
         yield return Wait.Seconds(2f);
 
         display();
+        RunRecords.instance?.ShowResult();
         // Stored at the finish, with the unlock; the balance shows it now.
         DataController.instance?.ShowHeldCoins();
         Log.Info(timeText);

@@ -12,6 +12,7 @@ public sealed class DesktopSettingsPanel : Behaviour
     public Text? frameRateText;
     public Text? vSyncText;
     public Text? postProcessingText;
+    public Text? ghostText;
 
     /// <summary>The driving camera's field of view, degrees (whole numbers from 50 to 90).</summary>
     public Slider? fieldOfViewSlider;
@@ -69,6 +70,13 @@ public sealed class DesktopSettingsPanel : Behaviour
         ShowChoices();
     }
 
+    /// <summary>Off, my best, the reference, then off again.</summary>
+    public void NextGhost()
+    {
+        GhostSetting.Next();
+        ShowChoices();
+    }
+
     /// <summary>Writes every current choice into its label.</summary>
     public void ShowChoices()
     {
@@ -81,5 +89,6 @@ public sealed class DesktopSettingsPanel : Behaviour
         float fov = Gameplay.CameraViewChoice.FieldOfView;
         fieldOfViewSlider?.SetValueWithoutNotify(fov);
         if (fieldOfViewText is not null) fieldOfViewText.Content = ((int)MathF.Round(fov)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (ghostText is not null) ghostText.Content = GhostSetting.Label(GhostSetting.Choice);
     }
 }

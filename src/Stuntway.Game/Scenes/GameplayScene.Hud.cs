@@ -88,6 +88,7 @@ public static partial class GameplayScene
         hud.objectivesText = UiFactory.Text(objective.Transform, "ObjectivesText", "", 36, new Vector2(860, 70), TextAnchor.MiddleCenter, UiTheme.TextColor, bold: true);
         hud.ObjectivesParent = objective.GameObject;
         objective.GameObject.SetActive(false);
+        BuildSplitBox(t);
 
         hud.letsGoTexts = new[]
         {

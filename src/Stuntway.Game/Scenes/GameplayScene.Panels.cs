@@ -82,13 +82,14 @@ public static partial class GameplayScene
         win.containerGONailedPanel = nailed;
         win.AnimatorNailedIT = nailed.GameObject.GetComponent<Animator>();
 
-        var (results, card) = PanelCanvas("LevelCompleteResults", 32, new Vector2(900, 720));
-        Label(card, "Title", "LEVEL COMPLETE", 68, new Vector2(860, 90), new Vector2(0, 285), Palette.Accent);
-        win.LevelWinTime = Row(card, "LevelWinTime", "TIME", 170);
-        win.LevelWinTopSped = Row(card, "LevelWinTopSped", "TOP SPEED", 90);
-        win.LevelWinCashEarned = Row(card, "LevelWinCashEarned", "COINS", 10);
-        win.LevelWinXp = Row(card, "LevelWinXp", "EXPERIENCE", -70);
-        OutcomeButtons(results, card, -230, withNext: true);
+        var (results, card) = PanelCanvas("LevelCompleteResults", 32, new Vector2(900, 880));
+        Label(card, "Title", "LEVEL COMPLETE", 68, new Vector2(860, 90), new Vector2(0, 365), Palette.Accent);
+        win.LevelWinTime = Row(card, "LevelWinTime", "TIME", 250);
+        BuildRecordRows(card, medalY: 170, bestY: 90);
+        win.LevelWinTopSped = Row(card, "LevelWinTopSped", "TOP SPEED", 10);
+        win.LevelWinCashEarned = Row(card, "LevelWinCashEarned", "COINS", -70);
+        win.LevelWinXp = Row(card, "LevelWinXp", "EXPERIENCE", -150);
+        OutcomeButtons(results, card, -310, withNext: true);
         win.containerGO = results;
         win.Animator = results.GameObject.GetComponent<Animator>();
     }

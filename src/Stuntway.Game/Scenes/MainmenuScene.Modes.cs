@@ -121,6 +121,9 @@ public static partial class MainmenuScene
         levels.lockButtons = new GameObject?[count];
         levels.selectedLevel = new GameObject?[count];
         levels.unavailableLevels = problems.Select(p => p is not null).ToArray();
+        var badges = canvas.GameObject.AddComponent<LevelMedalBadges>();
+        badges.discs = new Image?[count];
+        badges.names = new Text?[count];
         for (int i = 0; i < count; i++)
         {
             int level = i;
@@ -136,6 +139,7 @@ public static partial class MainmenuScene
             Label(b.Transform, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 120, new Vector2(size, 160), new Vector2(0, 30));
             // A level whose file is missing or broken keeps its number and says it cannot be played.
             Label(b.Transform, "Caption", problems[i] is null ? "LEVEL" : "UNAVAILABLE", 32, new Vector2(size, 50), new Vector2(0, -90), problems[i] is null ? UiTheme.TextDim : UiTheme.Bad);
+            (badges.discs[i], badges.names[i]) = MedalBadge(b.Transform, size);
             var lockCover = UiFactory.Image(b.Transform, "Lock", new Vector2(size, size), Color.FromBytes(8, 12, 22, 200), 22f);
             lockCover.RaycastTarget = false;
             lockCover.RectTransform.AnchoredPosition = Vector2.Zero;

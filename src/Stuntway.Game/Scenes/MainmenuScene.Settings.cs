@@ -81,6 +81,11 @@ public static partial class MainmenuScene
         values[5].Content = "CHANGE";
         BuildFieldOfViewRow(t, desktop, RowY(rows.Length));
 
+        // Under the steering choice, the ghost car beside the player's own.
+        Label(t, "GhostCaption", "GHOST CAR", 30, new Vector2(200, 50), new Vector2(-700, -150), UiTheme.TextDim, align: TextAnchor.MiddleLeft);
+        var ghost = MenuButton(t, "GhostButton", "", new Vector2(240, 62), new Vector2(-470, -150), desktop.NextGhost, UiTheme.PanelLight);
+        desktop.ghostText = ghost.GetComponentInChildren<Text>()!;
+
         // Bottom: the links and Save.
         var links = new (string Name, string Label, Action Click)[]
         {

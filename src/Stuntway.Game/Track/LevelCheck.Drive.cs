@@ -18,6 +18,9 @@ public sealed record DriveResult(string Car, string Category, bool UpOnly, Drive
 {
     public List<(int Piece, float Time)> Marks { get; init; } = new();
 
+    /// <summary>The car's path on this drive, from the start (time 0) to where it ended.</summary>
+    public Ghost? Ghost { get; init; }
+
     /// <summary>A drive passes at the finish, or once round the arena; an up-only drive is judged by the level's rule.</summary>
     public bool Passed => UpOnly || Outcome is DriveOutcome.Finished or DriveOutcome.Lapped;
 
@@ -86,7 +89,7 @@ public static partial class LevelCheck
             watch.Begin();
             host.RunUntil(() => watch.Outcome is not null, (int)(DriveLimit * 60) + 60);
             var (outcome, piece, time) = watch.Outcome ?? (DriveOutcome.OutOfTime, watch.PieceNow(), DriveLimit);
-            return new DriveResult(name, Classes[category], upOnly, outcome, piece, piece >= 0 ? level.pieces[piece].type : "start", time) { Marks = watch.Marks };
+            return new DriveResult(name, Classes[category], upOnly, outcome, piece, piece >= 0 ? level.pieces[piece].type : "start", time) { Marks = watch.Marks, Ghost = watch.Path.Finish() };
         }
         finally
         {
@@ -128,6 +131,7 @@ public static partial class LevelCheck
         public Autopilot? Pilot;
         public readonly List<(int Piece, float Time)> Marks = new();
         public (DriveOutcome, int, float)? Outcome;
+        public readonly GhostRecorder Path = new();
 
         private float _start;
         private int _checkpointsPassed;
@@ -216,6 +220,7 @@ public static partial class LevelCheck
             if (car is null) return;
             var at = Transform.Position;
             float now = Elapsed;
+            Path.Add(now, at, Transform.Rotation);
             // The piece it last drove on, for the report of a fall or a stop.
             if (car.IsGrounded && _steps++ % 6 == 0) _lastPiece = PieceNow();
 

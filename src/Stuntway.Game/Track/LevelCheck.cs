@@ -104,6 +104,7 @@ public static partial class LevelCheck
                 report.Findings.Add(new CheckFinding(CheckGrade.Note, $"{level.SourceFile}: up-only: {up.Describe()}"));
         }
         ConfirmSpacing(report, level);
+        if (!arena) ConfirmMedals(report, level, path, every: categories is null || categories.Distinct().Count() == Classes.Length);
         report.WallTime = watch.Elapsed;
         return report;
     }

@@ -23,7 +23,10 @@ public static class LevelLibrary
     /// <paramref name="contentDir"/> for the rest of this run of the app: a level file of a test or
     /// a tool, laid out and cached as the game's own are.</summary>
     public static void UseLevels(string contentDir, params LevelFile[] levels)
-        => Cache[contentDir] = levels.Select(l => (GameObject?)LevelBuilder.Build(l, template: true)).ToArray();
+    {
+        Cache[contentDir] = levels.Select(l => (GameObject?)LevelBuilder.Build(l, template: true)).ToArray();
+        LevelMedalTable.Use(contentDir, levels);
+    }
 
     /// <summary>Reads the level files of <paramref name="folder"/> (named by level number, as under
     /// <c>content/levels</c>) in place of those of <paramref name="contentDir"/> for the rest of this
@@ -45,6 +48,9 @@ public static class LevelLibrary
     /// <summary>Why each level cannot be played (the loader's line, or a missing file), by level
     /// number; null for a level that can. Read once a run; each reason is logged once.</summary>
     public static string?[] Problems(string contentDir) => Slots(contentDir).Select(s => s.Problem).ToArray();
+
+    /// <summary>Each level number's file as read, or null where it is missing or broken.</summary>
+    public static LevelFile?[] Files(string contentDir) => Slots(contentDir).Select(s => s.Level).ToArray();
 
     /// <summary>A level number's file as read: the level, or why there is none.</summary>
     private readonly record struct Slot(LevelFile? Level, string? Problem);
