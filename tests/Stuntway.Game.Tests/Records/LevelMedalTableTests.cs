@@ -16,9 +16,14 @@ public class LevelMedalTableTests
     {
         using var dir = new TempDataDir();
         Directory.CreateDirectory(Path.Combine(dir.Path, "levels"));
-        File.WriteAllText(Path.Combine(dir.Path, "levels", "00.json"), "{ // a level\n \"name\": \"A\", \"height\": 12, \"roadWidth\": 12, \"pieces\": []" + member + " }");
+        const string pieces = """[{ "type": "straight", "length": 40 }, { "type": "checkpoint" }, { "type": "straight", "length": 40 }, { "type": "checkpoint" }, { "type": "straight", "length": 40 }, { "type": "finish" }]""";
+        File.WriteAllText(Path.Combine(dir.Path, "levels", "00.json"), "{ // a level\n \"name\": \"A\", \"height\": 12, \"roadWidth\": 12, \"pieces\": " + pieces + member + " }");
         File.WriteAllText(Path.Combine(dir.Path, "levels", "01.json"), "not json");
+        // A level whose medal times are bad is refused as a whole, like any bad member, and says so.
+        using var errors = new ErrorLog();
         var table = LevelMedalTable.For(dir.Path);
+        Assert.Contains(errors.Lines, l => l.Contains("01.json", StringComparison.Ordinal));
+        Assert.Equal(gold is null && member.Length > 0, errors.Lines.Any(l => l.Contains("00.json", StringComparison.Ordinal)));
         Assert.Equal(2, table.Length);
         Assert.Equal(gold, table[0]?.gold);
         Assert.Null(table[1]);
