@@ -36,6 +36,7 @@ public sealed partial class RaylibBackend : IBackend
     private Vector2? _fixedResolution;
     private long _lastFrameStart;
     private int _appliedFrameRate = int.MinValue;
+    private bool _unpaced;
     private bool _minimised;
     private bool _soundReported;
     private bool _closeReported;
@@ -48,6 +49,7 @@ public sealed partial class RaylibBackend : IBackend
     public RaylibBackend(RaylibBackendOptions? options = null)
     {
         _options = options ?? new RaylibBackendOptions();
+        _unpaced = _options.Unpaced;
         EnsureDisplay();
         _thread = Environment.CurrentManagedThreadId;
 
@@ -83,6 +85,20 @@ public sealed partial class RaylibBackend : IBackend
     }
 
     public bool IsHeadless => false;
+
+    /// <summary>Leaves frames unpaced whatever rate the game asks for, from the next frame on (the
+    /// benchmark measures stretches of paced and unpaced frames in turns). Starts as
+    /// <see cref="RaylibBackendOptions.Unpaced"/> says.</summary>
+    public bool Unpaced
+    {
+        get => _unpaced;
+        set
+        {
+            if (_unpaced == value) return;
+            _unpaced = value;
+            _appliedFrameRate = int.MinValue;
+        }
+    }
 
     public IAudioDevice Audio { get; }
 
@@ -239,7 +255,7 @@ public sealed partial class RaylibBackend : IBackend
         _appliedFrameRate = wanted;
         // A bench runs unpaced. 0 from the game: as fast as possible. No rate (negative): the display's
         // refresh with vsync, else 60.
-        RL.SetTargetFPS(_options.Unpaced ? 0 : wanted >= 0 ? wanted : _options.VSync ? 0 : 60);
+        RL.SetTargetFPS(_unpaced ? 0 : wanted >= 0 ? wanted : _options.VSync ? 0 : 60);
     }
 
     private void TakeScreenshotNow()
