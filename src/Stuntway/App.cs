@@ -201,6 +201,7 @@ public static partial class App
         var plan = bench is null ? null
             : new BenchPlan(host, drives: runner is null, cl.AllLevels, on => { if (rt.Backend is RaylibBackend rb) rb.Unpaced = on; },
                             services.SetAutopilot, LevelLibrary.Count(GameplayWorld.ContentDir));
+        var recorder = cl.BenchRecord is not null && rt.Backend is RaylibBackend recorded ? new BenchRecorder(recorded, cl.BenchRecord) : null;
         int exit = 0;
 
         host.StartFirstScene();
@@ -224,9 +225,11 @@ public static partial class App
             // Figures count from the end of the warm-up (first JIT and shader compilation).
             if (bench is not null && bench.Frames == bench.WarmupFrames) rt.FindModule<PhysicsModule>()?.ResetStats();
             plan?.BeginFrame();
+            recorder?.BeginFrame(plan!.InFirstPhase);
             bench?.BeginFrame();
             host.Step();
             bench?.EndFrame();
+            recorder?.EndFrame();
             plan?.EndFrame();
             // A bench with nothing else to end the run ends it once its phases are measured.
             if (plan is { Done: true } && runner is null && cl.Frames is null && cl.Seconds is null) break;
@@ -239,6 +242,7 @@ public static partial class App
         {
             foreach (var line in bench.Report()) stdout.WriteLine(line);
             foreach (var phase in plan!.Phases) stdout.WriteLine(phase.Line());
+            if (recorder is not null) stdout.WriteLine(recorder.Save());
             // The comparison in turns below is of unpaced frames.
             if (rt.Backend is RaylibBackend window) window.Unpaced = true;
             foreach (var line in BenchExtras.Report(host, cl)) stdout.WriteLine(line);

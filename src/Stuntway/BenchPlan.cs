@@ -54,6 +54,9 @@ internal sealed class BenchPlan
     /// <summary>The phases measured to the end, in order.</summary>
     public IReadOnlyList<BenchPhaseMeter> Phases => _done;
 
+    /// <summary>Whether the first phase is being measured.</summary>
+    public bool InFirstPhase => _current is not null && _done.Count == 0;
+
     /// <summary>Whether every phase the run has is measured (the run may stop).</summary>
     public bool Done { get; private set; }
 
