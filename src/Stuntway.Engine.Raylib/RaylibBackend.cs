@@ -126,6 +126,20 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>GPU resources held right now (meshes and textures), for memory checks.</summary>
     public (int Meshes, int Textures) ResidentResources => (_resources.MeshCount, _resources.TextureCount);
 
+    /// <summary>What the drawing holds that grows with the picture's size, for the benchmark: textures,
+    /// render targets, the font atlases (bytes each) and the offscreen picture (bytes, 0 when drawing
+    /// straight to the window).</summary>
+    public (long Textures, long Targets, int Atlases, long AtlasBytes, long Picture) HeldBytes
+    {
+        get
+        {
+            var (textures, targets) = _resources.TextureBytes;
+            var (atlases, atlasBytes) = _fonts.Held;
+            long picture = _hasPicture && !_direct && _picture.Id != 0 ? (long)_picture.Texture.Width * _picture.Texture.Height * 8 : 0;
+            return (textures, targets, atlases, atlasBytes, picture);
+        }
+    }
+
     public void Attach(Runtime runtime)
     {
         _runtime = runtime;

@@ -85,8 +85,41 @@ internal sealed unsafe class RaylibFonts : IDisposable
             return RL.GetFontDefault();
         }
         RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        ReleaseGlyphImages(f);
         entry.Sizes[atlas] = f;
         return f;
+    }
+
+    /// <summary>Frees the copy of each glyph's pixels the library keeps beside the atlas (it only
+    /// draws text into images with them, which the game never does): text is drawn from the atlas
+    /// texture and the glyphs' rectangles and offsets, which stay. For a large size the copy is as
+    /// big as the atlas itself.</summary>
+    private static void ReleaseGlyphImages(RlFont f)
+    {
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            ref var image = ref f.Glyphs[i].Image;
+            if (image.Data == null) continue;
+            RL.UnloadImage(image);
+            image.Data = null;
+        }
+    }
+
+    /// <summary>Atlases held and the bytes of their textures (two bytes a pixel: grey and alpha).</summary>
+    public (int Atlases, long Bytes) Held
+    {
+        get
+        {
+            int n = 0;
+            long bytes = 0;
+            foreach (var entry in _fonts.Values)
+                foreach (var f in entry.Sizes.Values)
+                {
+                    n++;
+                    bytes += (long)f.Texture.Width * f.Texture.Height * 2;
+                }
+            return (n, bytes);
+        }
     }
 
     /// <summary>The text as a zero-terminated UTF-8 string in the shared buffer (valid until the next call).</summary>
