@@ -7,7 +7,8 @@ namespace Stuntway;
 /// The phases a bench run measures, each as what a player sees: the menu once its loading cover is
 /// gone and a panel is up; a level from "GO" to the finish (driven by the autopilot when no script
 /// drives); with <see cref="CommandLine.AllLevels"/> every level in turn; any other scene, or a
-/// free-driving arena, for a fixed stretch once it has settled.
+/// free-driving arena, for a fixed stretch once it has settled. A phase whose scene the game leaves
+/// ends there, and the next scene's phase follows.
 /// </summary>
 internal sealed class BenchPlan
 {
@@ -82,7 +83,7 @@ internal sealed class BenchPlan
         {
             Kind.Level when GameController.gameStatus == GameStatus.GAMEOVER => GameController.instance?.HasWon == true ? "finished" : "failed",
             Kind.Level when _current.Frames >= MostLevelFrames => "no finish",
-            Kind.Level when _host.Runtime.SceneManager.ActiveScene?.Name != _scene => "left",
+            _ when _host.Runtime.SceneManager.ActiveScene?.Name != _scene => "left",
             Kind.Stretch when _current.Frames >= StretchPhaseFrames => "",
             _ => null,
         };
@@ -91,6 +92,8 @@ internal sealed class BenchPlan
         _current.Outcome = ended;
         _done.Add(_current);
         _current = null;
+        // A scene the game left by itself (the splash going on to the menu) is followed into the next.
+        if (ended == "left") return;
         if (_kind == Kind.Level && _allLevels && ApplicationController.SelectedLevel + 1 < _levels)
         {
             ApplicationController.SelectedLevel++;

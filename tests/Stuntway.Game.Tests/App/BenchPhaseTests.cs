@@ -26,6 +26,8 @@ public class BenchPhaseTests
         { ["--scene", "Gameplay", "--level", "13", "--all-levels"], ["level 13", "level 14"], "finished" },
         // A scene with no end of its own: a fixed stretch after it settles.
         { ["--scene", "DriveTest"], ["the scene DriveTest"], "" },
+        // The splash goes on to the menu by itself: it is measured until it leaves, then the menu.
+        { [], ["the scene Splash", "the menu"], "left|" },
     };
 
     [Theory]
@@ -42,9 +44,12 @@ public class BenchPhaseTests
         var lines = PhaseLine.Matches(o.ToString());
         Assert.True(lines.Select(m => m.Groups["name"].Value).SequenceEqual(phases),
             $"one line a phase, in order ({string.Join(", ", phases)}):\n{o}");
-        foreach (Match m in lines)
+        var outcomes = outcome.Split('|');
+        for (int i = 0; i < lines.Count; i++)
         {
-            Assert.True(m.Groups["outcome"].Value == outcome, $"the phase ends as expected ({outcome}): {m.Value}");
+            var m = lines[i];
+            string expected = outcomes[Math.Min(i, outcomes.Length - 1)];
+            Assert.True(m.Groups["outcome"].Value == expected, $"the phase ends as expected ({expected}): {m.Value}");
             int paced = int.Parse(m.Groups["paced"].Value, CultureInfo.InvariantCulture);
             int unpaced = int.Parse(m.Groups["unpaced"].Value, CultureInfo.InvariantCulture);
             // Stretches alternate, so the two kinds differ by at most one stretch.
