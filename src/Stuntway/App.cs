@@ -65,12 +65,12 @@ public static partial class App
             stderr.WriteLine(cl.DataDir is null ? $"stuntway: {dataDirError}" : $"stuntway: option --data-dir: {dataDirError}");
             return cl.DataDir is null ? 1 : 2;
         }
+        // Before any other thread starts: the renderer reads its thread count when the window opens.
+        RenderThreads.ApplyFor(cl);
         // The window opens on this thread, in about a tenth of a second spent in the window system
         // and the renderer. Meanwhile a worker reads the app's settings and builds the host and the
         // first scene against a stand-in for the window, and other workers warm up the start-up's
         // first-time work. A headless run has no window to wait for and does it all here.
-        // Before any other thread starts: the renderer reads its thread count when the window opens.
-        RenderThreads.ApplyFor(cl);
         var warmUp = cl.Headless ? Task.CompletedTask : StartupWarmup.Start();
         var opening = cl.Headless ? null : new OpeningWindow(new System.Numerics.Vector2(Math.Max(64, cl.WindowWidth), Math.Max(64, cl.WindowHeight)));
         IBackend hostBackend = opening is null ? new HeadlessBackend(cl.Step, cl.WindowWidth, cl.WindowHeight) : opening;
