@@ -12,7 +12,7 @@ using RL = Raylib_cs.Raylib;
 //   same   the same picture drawn straightforwardly: the sky's gradient, a plain lit, fogged shader on
 //          the meshes with their colours and textures of the recorded sizes, and the widgets' calls
 //   empty  a clear and the buffer swap
-string? file = null, fontPath = null;
+string? file = null, fontPath = null, shot = null;
 string mode = "same";
 bool widgets = true;
 int frames = 20 * (BenchPhaseMeter.StretchFrames + BenchPhaseMeter.SettleFrames);
@@ -23,13 +23,14 @@ for (int i = 0; i < args.Length; i++)
         case "--mode" when i + 1 < args.Length: mode = args[++i]; break;
         case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--no-widgets": widgets = false; break;
+        case "--screenshot" when i + 1 < args.Length: shot = args[++i]; break;
         case "--font" when i + 1 < args.Length: fontPath = args[++i]; break;
         default: file = args[i]; break;
     }
 }
 if (file is null || mode is not ("bare" or "same" or "empty"))
 {
-    Console.Error.WriteLine("usage: Stuntway.FrameFloor FILE [--mode bare|same|empty] [--frames N] [--font TTF]");
+    Console.Error.WriteLine("usage: Stuntway.FrameFloor FILE [--mode bare|same|empty] [--frames N] [--font TTF] [--screenshot PNG]");
     return 2;
 }
 
@@ -61,6 +62,12 @@ for (int f = 0; f < frames + 30; f++)
     if (measured) meter.EndFrame();
 }
 meter.Finish();
+// The first recorded frame, drawn once more and saved, to compare with the game's picture.
+if (shot is not null)
+{
+    if (mode == "bare") replay.DrawBare(recording.Frames[0], Path.GetFullPath(shot));
+    else replay.DrawSame(recording.Frames[0], Path.GetFullPath(shot));
+}
 string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "the driver's default";
 Console.WriteLine($"bench: floor of {recording.Frames.Length} recorded frames ({recording.Meshes.Length} meshes, {recording.Width} x {recording.Height}), software pixel threads: {threads}");
 Console.WriteLine(meter.Line());

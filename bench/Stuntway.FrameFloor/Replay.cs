@@ -13,14 +13,17 @@ internal sealed unsafe class Replay : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec2 uv;
+        out vec4 tint;
         void main()
         {
+            tint = vertexColor;
             worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             uv = vertexTexCoord;
@@ -33,6 +36,7 @@ internal sealed unsafe class Replay : IDisposable
         in vec3 worldPos;
         in vec3 worldNormal;
         in vec2 uv;
+        in vec4 tint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 uvRect;
@@ -47,7 +51,7 @@ internal sealed unsafe class Replay : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, uv * uvRect.zw + uvRect.xy) * colDiffuse;
+            vec4 c = texture(texture0, uv * uvRect.zw + uvRect.xy) * colDiffuse * tint;
             vec3 n = normalize(worldNormal) * (gl_FrontFacing ? 1.0 : -1.0);
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * max(dot(n, -lightDir), 0.0);
             c.rgb *= mix(light, vec3(1.0), unlit);
@@ -114,7 +118,7 @@ internal sealed unsafe class Replay : IDisposable
     }
 
     /// <summary>The bare floor: a clear, the meshes with the stock shader, three lines of text.</summary>
-    public void DrawBare(Frame f)
+    public void DrawBare(Frame f, string? shot = null)
     {
         RL.BeginDrawing();
         RL.ClearBackground(f.Clear);
@@ -132,12 +136,13 @@ internal sealed unsafe class Replay : IDisposable
         RL.DrawText("STUNTWAY", 10, 10, 20, Color.White);
         RL.DrawText("raylib alone: the same meshes", 10, 34, 20, Color.White);
         RL.DrawText($"{f.Items.Length} meshes", 10, 58, 20, Color.White);
+        Shoot(shot);
         RL.EndDrawing();
     }
 
     /// <summary>The same picture: the sky's gradient, the lit and fogged meshes (opaque first, then
     /// the see-through ones without depth writes), then the widgets.</summary>
-    public void DrawSame(Frame f)
+    public void DrawSame(Frame f, string? shot = null)
     {
         RL.BeginDrawing();
         RL.ClearBackground(f.Clear);
@@ -168,7 +173,18 @@ internal sealed unsafe class Replay : IDisposable
         Rlgl.DisableDepthTest();
         Ortho();
         if (Widgets) DrawWidgets(f.Widgets);
+        Shoot(shot);
         RL.EndDrawing();
+    }
+
+    /// <summary>Saves the picture drawn so far (before the swap) to <paramref name="path"/>, when given.</summary>
+    private static void Shoot(string? path)
+    {
+        if (path is null) return;
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        RL.ExportImage(image, path);
+        RL.UnloadImage(image);
     }
 
     private void DrawLit(in Item item)
