@@ -5,7 +5,8 @@ using Stuntway.TestKit;
 namespace Stuntway.Engine.Tests.Rendering;
 
 /// <summary>A font atlas keeps its texture and the glyphs' places in it, not a second copy of every
-/// glyph's pixels, whatever the size (the copy of a large size is as big as the atlas).</summary>
+/// glyph's pixels, whatever the size (the copy of a large size is as big as the atlas); and an atlas
+/// not asked for in a while is unloaded, made again when asked for.</summary>
 [Trait("Category", "Window")]
 public class FontMemoryWindowTests(ITestOutputHelper output)
 {
@@ -33,6 +34,35 @@ public class FontMemoryWindowTests(ITestOutputHelper output)
             Assert.True(placed > 150, $"the glyphs keep their places in the atlas: {placed} with a width");
             var (atlases, bytes) = fonts.Held;
             Assert.True(atlases == 1 && bytes == (long)f.Texture.Width * f.Texture.Height * 2, $"one atlas held, {bytes} bytes for {f.Texture.Width} x {f.Texture.Height}");
+        });
+    }
+
+    [Theory]
+    // Frames run after the atlas is made, the frame it is asked for again (-1: never), atlases held at the end.
+    [InlineData(600, -1, 1)]
+    [InlineData(601, -1, 0)]
+    [InlineData(1000, 500, 1)]
+    [InlineData(1200, 500, 0)]
+    public void UnusedAtlas_IsUnloadedAfterItsFrames_AndMadeAgainWhenAskedFor(int frames, int askedAgainAt, int heldAtEnd)
+    {
+        WindowApp.Run(output, () =>
+        {
+            _ = SharedWindowBackend.Window;
+            using var fonts = new RaylibFonts(null);
+            fonts.BeginFrame();
+            var first = fonts.Get(UiFonts.Bold, 120f);
+            for (int i = 1; i <= frames; i++)
+            {
+                fonts.BeginFrame();
+                if (i == askedAgainAt) fonts.Get(UiFonts.Bold, 120f);
+                fonts.Sweep(RaylibResources.UnusedFramesBeforeUnload);
+            }
+
+            var (atlases, _) = fonts.Held;
+            Assert.True(atlases == heldAtEnd, $"after {frames} frames (asked again at {askedAgainAt}): {heldAtEnd} atlas held, got {atlases}");
+            var again = fonts.Get(UiFonts.Bold, 120f);
+            Assert.True(again.Texture.Id != 0 && again.GlyphCount == first.GlyphCount && fonts.Held.Atlases == 1,
+                $"asked for again, the atlas is there: texture {again.Texture.Id}, {again.GlyphCount} glyphs");
         });
     }
 }
