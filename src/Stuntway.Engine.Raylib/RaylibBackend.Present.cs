@@ -29,6 +29,7 @@ public sealed partial class RaylibBackend
         long start = Stopwatch.GetTimestamp();
         _frames++;
         _resources.BeginFrame();
+        _fonts.BeginFrame();
         ResetFrameCounters();
 
         var size = RenderSize;
@@ -51,6 +52,7 @@ public sealed partial class RaylibBackend
             TakeScreenshotNow();
         }
         _resources.Sweep();
+        _fonts.Sweep(RaylibResources.UnusedFramesBeforeUnload);
         SweepTempTargets();
         LastFrame = new RaylibFrameStats
         {

@@ -36,6 +36,7 @@ public sealed partial class RaylibBackend : IBackend
     private Vector2? _fixedResolution;
     private long _lastFrameStart;
     private int _appliedFrameRate = int.MinValue;
+    private bool _unpaced;
     private bool _minimised;
     private bool _soundReported;
     private bool _closeReported;
@@ -48,6 +49,7 @@ public sealed partial class RaylibBackend : IBackend
     public RaylibBackend(RaylibBackendOptions? options = null)
     {
         _options = options ?? new RaylibBackendOptions();
+        _unpaced = _options.Unpaced;
         EnsureDisplay();
         _thread = Environment.CurrentManagedThreadId;
 
@@ -84,6 +86,20 @@ public sealed partial class RaylibBackend : IBackend
 
     public bool IsHeadless => false;
 
+    /// <summary>Leaves frames unpaced whatever rate the game asks for, from the next frame on (the
+    /// benchmark measures stretches of paced and unpaced frames in turns). Starts as
+    /// <see cref="RaylibBackendOptions.Unpaced"/> says.</summary>
+    public bool Unpaced
+    {
+        get => _unpaced;
+        set
+        {
+            if (_unpaced == value) return;
+            _unpaced = value;
+            _appliedFrameRate = int.MinValue;
+        }
+    }
+
     public IAudioDevice Audio { get; }
 
     /// <summary>Figures of the last frame (for the benchmark).</summary>
@@ -109,6 +125,20 @@ public sealed partial class RaylibBackend : IBackend
 
     /// <summary>GPU resources held right now (meshes and textures), for memory checks.</summary>
     public (int Meshes, int Textures) ResidentResources => (_resources.MeshCount, _resources.TextureCount);
+
+    /// <summary>What the drawing holds that grows with the picture's size, for the benchmark: textures,
+    /// render targets, the font atlases (bytes each) and the offscreen picture (bytes, 0 when drawing
+    /// straight to the window).</summary>
+    public (long Textures, long Targets, int Atlases, long AtlasBytes, long Picture) HeldBytes
+    {
+        get
+        {
+            var (textures, targets) = _resources.TextureBytes;
+            var (atlases, atlasBytes) = _fonts.Held;
+            long picture = _hasPicture && !_direct && _picture.Id != 0 ? (long)_picture.Texture.Width * _picture.Texture.Height * 8 : 0;
+            return (textures, targets, atlases, atlasBytes, picture);
+        }
+    }
 
     public void Attach(Runtime runtime)
     {
@@ -239,7 +269,7 @@ public sealed partial class RaylibBackend : IBackend
         _appliedFrameRate = wanted;
         // A bench runs unpaced. 0 from the game: as fast as possible. No rate (negative): the display's
         // refresh with vsync, else 60.
-        RL.SetTargetFPS(_options.Unpaced ? 0 : wanted >= 0 ? wanted : _options.VSync ? 0 : 60);
+        RL.SetTargetFPS(_unpaced ? 0 : wanted >= 0 ? wanted : _options.VSync ? 0 : 60);
     }
 
     private void TakeScreenshotNow()

@@ -34,6 +34,7 @@ internal struct PaintCommand
     public Vector2 P0, P1, P2, P3, Uv0, Uv1, Uv2, Uv3;
     public Raylib_cs.Color C0, C1, C2, C3;
     public uint Texture;
+    public int TextureWidth, TextureHeight;
     public Raylib_cs.Font Font;
     public byte[]? Text;
 }

@@ -32,8 +32,17 @@ internal sealed unsafe class RaylibFonts : IDisposable
     private sealed class Entry
     {
         public required string? Path;
-        public readonly Dictionary<int, RlFont> Sizes = new();
+        public readonly Dictionary<int, Atlas> Sizes = new();
     }
+
+    private sealed class Atlas
+    {
+        public RlFont Font;
+        public int LastUsed;
+    }
+
+    private int _frame;
+    private readonly List<int> _unused = new();
 
     public RaylibFonts(string? defaultFontPath)
     {
@@ -71,7 +80,11 @@ internal sealed unsafe class RaylibFonts : IDisposable
         }
         if (entry.Path is null) return RL.GetFontDefault();
         int atlas = AtlasSize(size);
-        if (entry.Sizes.TryGetValue(atlas, out var loaded)) return loaded;
+        if (entry.Sizes.TryGetValue(atlas, out var loaded))
+        {
+            loaded.LastUsed = _frame;
+            return loaded.Font;
+        }
         RlFont f;
         fixed (int* cps = _codepoints)
         {
@@ -85,8 +98,65 @@ internal sealed unsafe class RaylibFonts : IDisposable
             return RL.GetFontDefault();
         }
         RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        entry.Sizes[atlas] = f;
+        ReleaseGlyphImages(f);
+        entry.Sizes[atlas] = new Atlas { Font = f, LastUsed = _frame };
         return f;
+    }
+
+    /// <summary>Counts a frame (atlases not asked for in a while are unloaded by <see cref="Sweep"/>).</summary>
+    public void BeginFrame() => _frame++;
+
+    /// <summary>Unloads every atlas not asked for in the last <paramref name="framesUnused"/> frames (a
+    /// negative count unloads all): the large sizes of a title shown once at a level's start would
+    /// otherwise stay for the whole run. One asked for again is made again. Returns how many went.</summary>
+    public int Sweep(int framesUnused)
+    {
+        int removed = 0;
+        foreach (var entry in _fonts.Values)
+        {
+            _unused.Clear();
+            foreach (var (size, a) in entry.Sizes)
+                if (framesUnused < 0 || _frame - a.LastUsed > framesUnused) _unused.Add(size);
+            foreach (int size in _unused)
+            {
+                RL.UnloadFont(entry.Sizes[size].Font);
+                entry.Sizes.Remove(size);
+                removed++;
+            }
+        }
+        return removed;
+    }
+
+    /// <summary>Frees the copy of each glyph's pixels the library keeps beside the atlas (it only
+    /// draws text into images with them, which the game never does): text is drawn from the atlas
+    /// texture and the glyphs' rectangles and offsets, which stay. For a large size the copy is as
+    /// big as the atlas itself.</summary>
+    private static void ReleaseGlyphImages(RlFont f)
+    {
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            ref var image = ref f.Glyphs[i].Image;
+            if (image.Data == null) continue;
+            RL.UnloadImage(image);
+            image.Data = null;
+        }
+    }
+
+    /// <summary>Atlases held and the bytes of their textures (two bytes a pixel: grey and alpha).</summary>
+    public (int Atlases, long Bytes) Held
+    {
+        get
+        {
+            int n = 0;
+            long bytes = 0;
+            foreach (var entry in _fonts.Values)
+                foreach (var a in entry.Sizes.Values)
+                {
+                    n++;
+                    bytes += (long)a.Font.Texture.Width * a.Font.Texture.Height * 2;
+                }
+            return (n, bytes);
+        }
     }
 
     /// <summary>The text as a zero-terminated UTF-8 string in the shared buffer (valid until the next call).</summary>
@@ -105,7 +175,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
     public void Dispose()
     {
         foreach (var e in _fonts.Values)
-            foreach (var f in e.Sizes.Values) RL.UnloadFont(f);
+            foreach (var a in e.Sizes.Values) RL.UnloadFont(a.Font);
         _fonts.Clear();
     }
 }

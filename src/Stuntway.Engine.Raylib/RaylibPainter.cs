@@ -221,7 +221,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         UsePlain(true);
         Recording?.Add(new PaintCommand
         {
-            Kind = PaintKind.Quad, Texture = _resources.White.Id,
+            Kind = PaintKind.Quad, Texture = _resources.White.Id, TextureWidth = _resources.White.Width, TextureHeight = _resources.White.Height,
             P0 = new(rect.X, rect.Y), P1 = new(rect.X, rect.YMax), P2 = new(rect.XMax, rect.YMax), P3 = new(rect.XMax, rect.Y),
             Uv0 = new(0, 0), Uv1 = new(0, 1), Uv2 = new(1, 1), Uv3 = new(1, 0), C0 = t, C1 = b, C2 = b, C3 = t,
         });
@@ -252,7 +252,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         }
         Recording?.Add(new PaintCommand
         {
-            Kind = PaintKind.Quad, Texture = tex.Id, P0 = tl, P1 = bl, P2 = br, P3 = tr,
+            Kind = PaintKind.Quad, Texture = tex.Id, TextureWidth = tex.Width, TextureHeight = tex.Height, P0 = tl, P1 = bl, P2 = br, P3 = tr,
             Uv0 = new(u0, v0), Uv1 = new(u0, v1), Uv2 = new(u1, v1), Uv3 = new(u1, v0), C0 = col, C1 = col, C2 = col, C3 = col,
         });
         Rlgl.SetTexture(tex.Id);

@@ -37,6 +37,22 @@ internal sealed unsafe class RaylibResources : IDisposable
     public int MeshCount => _meshes.Count;
     public int TextureCount => _textures.Count;
 
+    /// <summary>Bytes of the textures held (four a pixel) and of the render targets (four a pixel
+    /// and four of depth).</summary>
+    public (long Textures, long Targets) TextureBytes
+    {
+        get
+        {
+            long textures = 0, targets = 0;
+            foreach (var g in _textures)
+            {
+                if (g.IsTarget) targets += (long)g.Target.Texture.Width * g.Target.Texture.Height * 8;
+                else textures += (long)g.Texture.Width * g.Texture.Height * 4;
+            }
+            return (textures, targets);
+        }
+    }
+
     public sealed class GpuMesh
     {
         public required RaylibResources Owner;

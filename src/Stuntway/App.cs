@@ -67,6 +67,8 @@ public static partial class App
             stderr.WriteLine(cl.DataDir is null ? $"stuntway: {dataDirError}" : $"stuntway: option --data-dir: {dataDirError}");
             return cl.DataDir is null ? 1 : 2;
         }
+        // Before any other thread starts: the renderer reads its thread count when the window opens.
+        RenderThreads.ApplyFor(cl);
         using var folderLock = DataFolderLock.Take(dataDir);
         if (folderLock is null)
         {
@@ -206,6 +208,10 @@ public static partial class App
         var services = new AppScriptServices(host);
         var runner = script is null ? null : new ScriptRunner(script, services, stdout);
         var bench = cl.Bench ? new Bench() : null;
+        var plan = bench is null ? null
+            : new BenchPlan(host, drives: runner is null, cl.AllLevels, on => { if (rt.Backend is RaylibBackend rb) rb.Unpaced = on; },
+                            services.SetAutopilot, LevelLibrary.Count(GameplayWorld.ContentDir));
+        var recorder = cl.BenchRecord is not null && rt.Backend is RaylibBackend recorded ? new BenchRecorder(recorded, cl.BenchRecord) : null;
         int exit = 0;
 
         host.StartFirstScene();
@@ -228,16 +234,27 @@ public static partial class App
             if (cl.Seconds is double maxSeconds && rt.Clock.UnscaledTime >= maxSeconds - 1e-9) break;
             // Figures count from the end of the warm-up (first JIT and shader compilation).
             if (bench is not null && bench.Frames == bench.WarmupFrames) rt.FindModule<PhysicsModule>()?.ResetStats();
+            plan?.BeginFrame();
+            recorder?.BeginFrame(plan!.InFirstPhase);
             bench?.BeginFrame();
             host.Step();
             bench?.EndFrame();
+            recorder?.EndFrame();
+            plan?.EndFrame();
+            // A bench with nothing else to end the run ends it once its phases are measured.
+            if (plan is { Done: true } && runner is null && cl.Frames is null && cl.Seconds is null) break;
         }
+        plan?.Stop();
 
         if (cl.ScreenshotPath is not null && !rt.Backend.SaveScreenshot(Path.GetFullPath(cl.ScreenshotPath)))
             exit = exit == 0 ? 1 : exit;
         if (bench is not null)
         {
             foreach (var line in bench.Report()) stdout.WriteLine(line);
+            foreach (var phase in plan!.Phases) stdout.WriteLine(phase.Line());
+            if (recorder is not null) stdout.WriteLine(recorder.Save());
+            // The comparison in turns below is of unpaced frames.
+            if (rt.Backend is RaylibBackend window) window.Unpaced = true;
             foreach (var line in BenchExtras.Report(host, cl)) stdout.WriteLine(line);
         }
         return exit;

@@ -54,9 +54,8 @@ public sealed class Bench
 
     public IEnumerable<string> Report()
     {
-        var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
         yield return $"bench: launch to the first frame shown {LaunchToFirstFrameMs:F0} ms (first frame {FirstFrameMs:F1} ms); "
-                   + $"{Frames} frames, the first {WarmupFrames} not counted; software pixel threads: {(threads is null ? "the driver's default" : "LP_NUM_THREADS=" + threads)}";
+                   + $"{Frames} frames, the first {WarmupFrames} not counted; software pixel threads: {RenderThreads.Describe()}";
         if (LaunchStages is not null) yield return $"bench: launch stages: {LaunchStages}";
         yield return $"bench: garbage collections before the first frame: {LaunchCollections.Gen0} of the youngest generation, {LaunchCollections.Gen1} of the middle, {LaunchCollections.Gen2} full, pausing the program {LaunchPauseMs:F1} ms";
         yield return _run.Line();

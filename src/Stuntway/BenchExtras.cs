@@ -23,6 +23,8 @@ internal static class BenchExtras
         }
         if (rt.Backend is not RaylibBackend rb) yield break;
 
+        var held = rb.HeldBytes;
+        yield return $"bench: drawing memory held: textures {held.Textures / 1048576.0:F1} MB, render targets {held.Targets / 1048576.0:F1} MB, {held.Atlases} font atlases {held.AtlasBytes / 1048576.0:F1} MB, offscreen picture {held.Picture / 1048576.0:F1} MB; process resident {Environment.WorkingSet / 1048576.0:F0} MB";
         var f = rb.LastFrame;
         yield return $"bench: last frame drew {f.DrawCalls} draw calls ({f.FogFreeDrawCalls} of meshes nearer than the fog, drawn without it), {f.Triangles} triangles, {f.Cameras} cameras ({f.PostProcessedCameras} post-processed, {f.PostProcessingPasses} full passes); "
                    + $"{(f.StraightToWindow ? "straight to the window" : "through an offscreen picture")}{(f.CoveredByOverlay ? ", scene covered by a screen" : "")}{(f.OccludedPixels > 0 ? $", {f.OccludedPixels / 1e6:F2} Mpx of the scene left unshaded under opaque widgets" : "")}; "

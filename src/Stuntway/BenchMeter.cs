@@ -54,6 +54,18 @@ internal sealed class BenchMeter
     public Summary Thread => Summary.Of(_thread, Count);
     public double BytesPerFrame => Count == 0 ? 0 : (double)_allocated / Count;
 
+    /// <summary>The rate these frames held: frames counted over the time they took together
+    /// (0 with no frames).</summary>
+    public double FramesPerSecond
+    {
+        get
+        {
+            double total = 0;
+            for (int i = 0; i < Count; i++) total += _wall[i];
+            return total <= 0 ? 0 : Count * 1000.0 / total;
+        }
+    }
+
     public string Line()
     {
         var w = Wall;

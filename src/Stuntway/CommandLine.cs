@@ -33,6 +33,12 @@ public sealed partial class CommandLine
     public bool FullScreen { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Bench { get; private set; }
+
+    /// <summary>With --bench in a level: measures every level in turn, from the one selected.</summary>
+    public bool AllLevels { get; private set; }
+
+    /// <summary>With --bench in a window: the file the first phase's frames are recorded to, for the independent floor.</summary>
+    public string? BenchRecord { get; private set; }
     public Stuntway.Engine.Rendering.PostProcessingQuality PostProcessing { get; private set; }
     public float Step { get; private set; } = 1f / 60f;
     public bool Help { get; private set; }
@@ -66,7 +72,11 @@ public sealed partial class CommandLine
           --window WxH          window size (default 1280x720)
           --fullscreen          start in full screen
           --screenshot FILE     save the window's picture when the run stops
-          --bench               print frame-time and allocation figures when the run stops
+          --bench               measure the run's phase (the menu, a level from GO to the finish,
+                                driven by the autopilot), paced and unpaced, and print the figures
+          --all-levels          with --bench in a level, measure every level in turn
+          --bench-record FILE   with --bench in a window, record frames of the first phase to FILE
+                                for the independent floor (bench/Stuntway.FrameFloor)
           --post-processing Q   picture effects: auto (default), off, light or full
           --check-level FILE    check a level file (report, then drives by the autopilot with the
                                 first car of each class and one with Up held alone), print the
@@ -111,6 +121,8 @@ public sealed partial class CommandLine
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--screenshot": o.ScreenshotPath = FileToWrite(a, Value()); break;
                 case "--bench": o.Bench = true; break;
+                case "--all-levels": o.AllLevels = true; break;
+                case "--bench-record": o.BenchRecord = FileToWrite(a, Value()); break;
                 case "--post-processing": o.PostProcessing = PostProcessingOf(a, Value()); break;
                 case "--check-level": o.CheckLevel = ScriptFile(a, Value()); break;
                 case "--car": o.CheckCar = CarClass(a, Value()); break;
@@ -126,6 +138,10 @@ public sealed partial class CommandLine
         }
         if (o.CheckCar is not null && o.CheckLevel is null)
             throw new UsageException("option --car needs --check-level");
+        if (o.AllLevels && !o.Bench)
+            throw new UsageException("option --all-levels needs --bench");
+        if (o.BenchRecord is not null && (!o.Bench || o.Headless))
+            throw new UsageException("option --bench-record needs --bench in a window");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new UsageException("option --screenshot needs a window: drop --headless");
         return o;

@@ -22,10 +22,9 @@ internal static class Platforms
                 Title = App.Title,
                 ScreenshotDirectory = dataDir,
                 ScreenshotPrefix = App.FileStem,
-                // Figures from --bench measure the game's own work, not the wait for the display.
+                // Figures from --bench measure the game's own pace (60 a second) and unpaced frames in
+                // turns, neither held by the display's refresh.
                 VSync = !cl.Bench,
-                // and compare unpaced frames with unpaced frames (pacing waits partly by spinning).
-                Unpaced = cl.Bench,
                 PostProcessing = cl.PostProcessing,
                 Audio = RaylibAudioDevice.Create,
             });

@@ -170,6 +170,9 @@ public sealed class GameController : Behaviour
     /// <summary>Whether this scene's run has started (its status may have carried over from the last scene).</summary>
     public bool HasStarted => _started;
 
+    /// <summary>Whether this scene's run reached the finish.</summary>
+    public bool HasWon => _won;
+
     /// <summary>Whether the pause button and keys may pause now: only a run of this scene that is live.
     /// The status alone would not do, as it carries over from the last scene until this run starts.</summary>
     public bool CanPause => _started && !_leaving && _gameStatus == GameStatus.INGAME;

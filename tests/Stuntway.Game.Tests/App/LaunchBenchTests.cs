@@ -14,7 +14,7 @@ public class LaunchBenchTests
     {
         Display.RequireOrSkip();
         using var game = new GameProcess(new Dictionary<string, string?>(), "--offline", "--bench", "--frames", "3");
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the bench run ends after its frames: " + game.Describe());
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)), "the bench run ends after its frames and its comparison in turns: " + game.Describe());
         Assert.True(game.ExitCode == 0, "and exits cleanly: " + game.Describe());
 
         var launch = Regex.Match(game.Output, @"launch to the first frame shown (\d+) ms \(first frame ([\d.]+) ms\)");
