@@ -41,6 +41,7 @@ public static partial class App
             return 0;
         }
         if (cl.CheckLevel is not null) return CheckLevelCommand.Run(cl.CheckLevel, cl.CheckCar, stdout);
+        if (cl.DailyDate is { } daily) return DailyTrackCommand.Run(daily, cl.DailyOut!, stdout, stderr);
 
         List<ScriptCommand>? script = null;
         if (cl.ScriptPath is not null)

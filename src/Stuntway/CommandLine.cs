@@ -43,6 +43,12 @@ public sealed partial class CommandLine
     /// <summary>The one car class (0 D to 4 S) the level check drives, if given; else all five.</summary>
     public int? CheckCar { get; private set; }
 
+    /// <summary>The date whose daily track to write instead of running the game, if given.</summary>
+    public DateOnly? DailyDate { get; private set; }
+
+    /// <summary>Where <see cref="DailyDate"/>'s track is written.</summary>
+    public string? DailyOut { get; private set; }
+
     public const string Usage = """
         Usage: Stuntway [options]
           --headless            run without a window (fixed step of 1/60 s per frame)
@@ -66,6 +72,7 @@ public sealed partial class CommandLine
                                 first car of each class and one with Up held alone), print the
                                 findings and a table of times; exit 0 when it passes, 1 when not
           --car N               with --check-level, drive only the first car of class N (0 D to 4 S)
+          --daily-track DATE OUT  write the daily track of DATE (YYYY-MM-DD) to the level file OUT
           --help                show this text
         """;
 
@@ -104,6 +111,7 @@ public sealed partial class CommandLine
                 case "--post-processing": o.PostProcessing = PostProcessingOf(a, Value()); break;
                 case "--check-level": o.CheckLevel = ScriptFile(a, Value()); break;
                 case "--car": o.CheckCar = CarClass(a, Value()); break;
+                case "--daily-track": o.DailyDate = DateOf(a, Value()); o.DailyOut = FileToWrite(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option: {a}");
             }

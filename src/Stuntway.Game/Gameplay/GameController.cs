@@ -249,7 +249,7 @@ public sealed class GameController : Behaviour
         LeavePause();
         var loading = _loadingController ?? LoadingController.instance;
         int totalLevels = InGameController.instance?.totalLevels ?? InGameController.DefaultTotalLevels;
-        if (ApplicationController.SelectedLevel >= totalLevels - 1)
+        if (ApplicationController.SelectedLevel >= totalLevels - 1 || DailyTrackRun.Active)
         {
             loading?.display(Scenes.Mainmenu);
             return;
@@ -286,6 +286,8 @@ public sealed class GameController : Behaviour
         var panel = _gameWinController ?? GameWinController.instance;
         if (panel is not null) StartRoutine(panel.LevelCompleted());
         gameEnded?.Invoke();
+        // The daily track stands outside the level ladder: its finish unlocks nothing.
+        if (DailyTrackRun.Active) { DailyTrackRun.Finish((float)currentTime); return; }
         DataController.instance?.SetUnlockLevel(ApplicationController.SelectedLevel);
     }
 
