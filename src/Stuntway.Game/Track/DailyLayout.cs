@@ -18,7 +18,7 @@ public sealed class DailyLayout
     private readonly List<int> _straights = new();
 
     /// <summary>Road between checkpoints, metres, before another is laid (well under the check's 20 s at 90 km/h).</summary>
-    public const int CheckpointEvery = 280;
+    public const int CheckpointEvery = 160;
 
     public DailyLayout(DailySequence rng, int weekday, float roadWidth, int startHeight)
     {

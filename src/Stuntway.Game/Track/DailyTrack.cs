@@ -37,13 +37,14 @@ public static class DailyTrack
     /// <summary>The level file's text for <paramref name="date"/>.</summary>
     public static string Text(DateOnly date) => DailyTrackWriter.Write(For(date));
 
-    /// <summary>The loader's fault and the static check's errors for <paramref name="level"/>.</summary>
+    /// <summary>The loader's fault, or the static check's errors and warnings, for <paramref name="level"/>:
+    /// a daily track is drawn again until it has none.</summary>
     public static List<string> StaticErrors(LevelFile level)
     {
         var errors = new List<string>();
         if (LevelFile.Check(level) is { } fault) { errors.Add(fault); return errors; }
         errors.AddRange(LevelCheck.Static(level, arena: false, RoadCrossing.Samples(level))
-            .Where(f => f.Grade == CheckGrade.Error).Select(f => f.Text));
+            .Where(f => f.Grade != CheckGrade.Note).Select(f => f.ToString()));
         return errors;
     }
 
