@@ -43,6 +43,7 @@ public static partial class App
         }
         if (cl.CheckLevel is not null) return CheckLevelCommand.Run(cl.CheckLevel, cl.CheckCar, stdout);
         if (cl.WriteMedals is not null) return WriteMedalsCommand.Run(cl.WriteMedals, stdout);
+        if (cl.DailyDate is { } daily) return DailyTrackCommand.Run(daily, cl.DailyOut!, stdout, stderr);
 
         List<ScriptCommand>? script = null;
         if (cl.ScriptPath is not null)

@@ -90,6 +90,13 @@ public sealed partial class CommandLine
         return n;
     }
 
+    private static DateOnly DateOf(string option, string v)
+    {
+        if (!DateOnly.TryParseExact(v, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var date))
+            throw new UsageException($"option {option}: expected a date YYYY-MM-DD, got {v}");
+        return date;
+    }
+
     private static string Folder(string option, string v)
     {
         var full = FullPath(option, v, "a folder name");

@@ -55,6 +55,12 @@ public sealed partial class CommandLine
     /// <summary>The level files to write medal times and reference ghosts for, instead of running the game.</summary>
     public List<string>? WriteMedals { get; private set; }
 
+    /// <summary>The date whose daily track to write instead of running the game, if given.</summary>
+    public DateOnly? DailyDate { get; private set; }
+
+    /// <summary>Where <see cref="DailyDate"/>'s track is written.</summary>
+    public string? DailyOut { get; private set; }
+
     public const string Usage = """
         Usage: Stuntway [options]
           --headless            run without a window (fixed step of 1/60 s per frame)
@@ -86,6 +92,7 @@ public sealed partial class CommandLine
           --write-medals FILE   check a level file with every class and write the medal times its
                                 drives give into it, and the fastest drive as its reference ghost
                                 (ghosts/NN.ghost beside its folder); more files may follow
+          --daily-track DATE OUT  write the daily track of DATE (YYYY-MM-DD) to the level file OUT
           --help                show this text
         """;
 
@@ -132,6 +139,7 @@ public sealed partial class CommandLine
                     // Further files up to the next option.
                     while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.WriteMedals.Add(ScriptFile(a, args[++i]));
                     break;
+                case "--daily-track": o.DailyDate = DateOf(a, Value()); o.DailyOut = FileToWrite(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option: {a}");
             }

@@ -274,7 +274,7 @@ public sealed class GameController : Behaviour
         LeavePause();
         var loading = _loadingController ?? LoadingController.instance;
         int totalLevels = InGameController.instance?.totalLevels ?? InGameController.DefaultTotalLevels;
-        if (ApplicationController.SelectedLevel >= totalLevels - 1)
+        if (ApplicationController.SelectedLevel >= totalLevels - 1 || DailyTrackRun.Active)
         {
             loading?.display(Scenes.Mainmenu);
             return;
@@ -313,6 +313,14 @@ public sealed class GameController : Behaviour
         var panel = _gameWinController ?? GameWinController.instance;
         if (panel is not null) StartRoutine(panel.LevelCompleted());
         gameEnded?.Invoke();
+        if (DailyTrackRun.Active)
+        {
+            // The daily track stands outside the level ladder: its finish pays, stored at once, and
+            // unlocks nothing.
+            DataController.instance?.PayLater(WinPayout);
+            DailyTrackRun.Finish((float)currentTime);
+            return;
+        }
         DataController.instance?.FinishLevel(ApplicationController.SelectedLevel, WinPayout);
     }
 

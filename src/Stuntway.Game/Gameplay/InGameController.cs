@@ -166,6 +166,7 @@ public sealed partial class InGameController : Behaviour
         if (LevelText is not null)
             LevelText.Content = DataController.lastSelectedGameMode != 0
                 ? ScriptLocalization.Get("Free Mode")
+                : DailyTrackRun.Active ? "DAILY TRACK"
                 : ScriptLocalization.LevelTitle + (ApplicationController.SelectedLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         InitializeDefaultItems();
         StartRoutine(LetsGo());

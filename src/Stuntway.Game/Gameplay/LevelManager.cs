@@ -35,6 +35,12 @@ public sealed class LevelManager : Behaviour
         RunClock.Reset();
         dataController = DataController.instance;
         if (DataController.lastSelectedGameMode != 0) return;
+        if (DailyTrackRun.Template() is { } daily)
+        {
+            PlacedLevel = GameObject.Instantiate(daily, LevelParent);
+            Analytics.LogEvent("Level:daily");
+            return;
+        }
         if (Levels.Length == 0) return;
         int level = ApplicationController.SelectedLevel;
         // A stored or scripted level index past the list must not take the scene down.

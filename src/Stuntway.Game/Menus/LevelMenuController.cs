@@ -93,6 +93,7 @@ public sealed class LevelMenuController : Behaviour
     /// <summary>Level button <paramref name="index"/>: selects the level and opens the garage.</summary>
     public void OnClickSelectLevel(int index)
     {
+        DailyTrackRun.Clear();
         ApplicationController.SelectedLevel = index;
         ApplicationController.LastSelectedLevel = index;
         MenuCameraController.Instance?.EnableMenuCamera(false);

@@ -55,7 +55,8 @@ public sealed class RunRecords : Behaviour
     /// <summary>The result of the finished run, once it finished.</summary>
     public RunResult? Result => _result;
 
-    private static bool LevelMode => DataController.lastSelectedGameMode == 0;
+    // The daily track keeps no level's records: its level number is only the one last selected.
+    private static bool LevelMode => DataController.lastSelectedGameMode == 0 && !DailyTrackRun.Active;
 
     private static int Level => ApplicationController.SelectedLevel;
 
