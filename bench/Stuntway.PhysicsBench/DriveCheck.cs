@@ -6,7 +6,8 @@ namespace Stuntway.PhysicsBenchmarks;
 /// <summary>
 /// A quick look at the level drives without BenchmarkDotNet (<c>--check</c>): per level, the
 /// statics of both worlds, both cars' rest height on the start line, how far the Jitter2 car
-/// strayed from the recorded drive, its wheels on the ground, and a rough per-step time of each.
+/// strayed from the recorded drive, its wheels on the ground, a rough per-step time of each, and
+/// how much of the game's step the world step with the bodies' sync takes.
 /// </summary>
 public static class DriveCheck
 {
@@ -35,12 +36,14 @@ public static class DriveCheck
                 grounded += d.AloneCar.GroundedWheels;
             }
             alone.Stop();
+            d.Physics.ResetStats();
             var engine = Stopwatch.StartNew();
             for (int i = 0; i < steps; i++) d.EngineStep();
             engine.Stop();
             Console.WriteLine($"level {name}: statics game {d.GameStatics} (solid copied to Jitter2 {d.AloneStatics}); rest height game {engineRest:F3} m, Jitter2 {aloneRest:F3} m; " +
                               $"Jitter2 car off the recorded drive mean {sum / steps:F2} m, worst {worst:F2} m; wheels down {grounded / (float)steps:F2}; " +
-                              $"rough step game {engine.Elapsed.TotalMicroseconds / steps:F1} us, Jitter2 {alone.Elapsed.TotalMicroseconds / steps:F1} us");
+                              $"rough step game {engine.Elapsed.TotalMicroseconds / steps:F1} us, Jitter2 {alone.Elapsed.TotalMicroseconds / steps:F1} us; " +
+                              $"of the game's, the world step with the bodies' sync {d.Physics.Stats.MeanStepMicroseconds:F1} us");
         }
     }
 

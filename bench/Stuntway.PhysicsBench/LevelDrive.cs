@@ -41,6 +41,9 @@ public sealed class LevelDrive : IDisposable
     /// <summary>Jitter2 alone: its world and its car.</summary>
     public World Alone { get; }
 
+    /// <summary>The game's physics module (its figures time the world step with the bodies' sync).</summary>
+    public PhysicsModule Physics => _physics;
+
     /// <summary>The car in <see cref="Alone"/>.</summary>
     public AloneCar AloneCar { get; }
 
