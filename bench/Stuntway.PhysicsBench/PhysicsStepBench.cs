@@ -10,7 +10,7 @@ using Stuntway.Engine.Physics;
 using JBody = Jitter2.Dynamics.RigidBody;
 using EngineBody = Stuntway.Engine.Physics.Rigidbody;
 
-namespace Stuntway.PhysicsBench;
+namespace Stuntway.PhysicsBenchmarks;
 
 /// <summary>
 /// One 50 Hz physics step of the same world twice over: through the engine (its bodies and static

@@ -2,12 +2,23 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 
-namespace Stuntway.PhysicsBench;
+namespace Stuntway.PhysicsBenchmarks;
 
-/// <summary>Runs the physics step benchmark; arguments go to BenchmarkDotNet (--filter and so on).</summary>
+/// <summary>Runs the physics step benchmarks; arguments go to BenchmarkDotNet (--filter and so on).
+/// <c>--check [NN ...]</c> instead drives the given levels (all of them by default) once each and
+/// prints what <see cref="DriveCheck"/> sees.</summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--check")
+        {
+            var levels = args.Length > 1 ? args.Skip(1) : Directory.GetFiles(LevelDrive.LevelsFolder(), "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)!;
+            DriveCheck.Run(levels!);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }
 
 /// <summary>The columns, loggers and exporters of the default configuration, allocations measured.</summary>

@@ -133,11 +133,7 @@ public sealed partial class Runtime : IDisposable
         // The clock holds the one fixed-step accumulator; modules read its fraction to interpolate.
         int steps = Clock.TakeFixedSteps();
         float fixedStep = Clock.FixedDeltaTime;
-        for (int i = 0; i < steps; i++)
-        {
-            Dispatch(Hook.FixedUpdate);
-            for (int m = 0; m < _modules.Count; m++) _modules[m].FixedStep(fixedStep);
-        }
+        for (int i = 0; i < steps; i++) FixedStep(fixedStep);
 
         Dispatch(Hook.Update);
         Scheduler.Tick();
@@ -182,6 +178,15 @@ public sealed partial class Runtime : IDisposable
                 Safe(c, Hook.Start);
             }
         }
+    }
+
+    /// <summary>One fixed step on its own: the components' fixed updates, then the modules' steps
+    /// (the physics world's among them). The frame loop takes its steps through it; the physics
+    /// benchmark calls it without the rest of a frame.</summary>
+    internal void FixedStep(float dt)
+    {
+        Dispatch(Hook.FixedUpdate);
+        for (int m = 0; m < _modules.Count; m++) _modules[m].FixedStep(dt);
     }
 
     private void Dispatch(Hook hook)
