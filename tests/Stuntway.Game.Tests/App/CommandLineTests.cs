@@ -46,6 +46,9 @@ public class CommandLineTests
     [InlineData("--check-level /nonexistent/level.json", "option --check-level: no such file: /nonexistent/level.json")]
     [InlineData("--check-level", "option --check-level needs a value")]
     [InlineData("--car 2", "option --car needs --check-level")]
+    [InlineData("--monkey 0", "option --monkey: expected a positive number, got 0")]
+    [InlineData("--monkey soon", "option --monkey: expected a positive number, got soon")]
+    [InlineData("--monkey 5 --script content/app.json", "options --monkey and --script cannot be used together")]
     [InlineData("--check-level content/arenas/freedrive.json --car 5", "option --car: expected a car class from 0 (D) to 4 (S), got 5")]
     [InlineData("--check-level content/arenas/freedrive.json --car -1", "option --car: expected a car class from 0 (D) to 4 (S), got -1")]
     public void BadOption_ExitsWithCode2_NamingIt(string args, string message)

@@ -1,0 +1,21 @@
+#!/usr/bin/env bash
+# The random player's long form: headless, MINUTES minutes of game time for each seed, each seed in
+# a fresh data folder. Prints each run's figures and faults; exits 1 when any run found a fault.
+# Usage: scripts/monkey-long.sh [MINUTES (30)] [SEED...] (default seeds 11 12 13)
+set -uo pipefail
+minutes=${1:-30}
+shift || true
+seeds=("$@")
+[ ${#seeds[@]} -gt 0 ] || seeds=(11 12 13)
+here=$(cd "$(dirname "$0")/.." && pwd)
+game="${GAME:-$here/src/Stuntway/bin/Debug/net10.0/Stuntway}"
+[ -x "$game" ] || { echo "monkey-long: build the game first (dotnet build Stuntway.slnx)" >&2; exit 2; }
+status=0
+for seed in "${seeds[@]}"; do
+  data=$(mktemp -d "${TMPDIR:-/tmp}/stuntway-monkey.XXXXXX")
+  "$game" --headless --data-dir "$data" --seed "$seed" --monkey $((minutes * 60)) 2>&1 | grep -E '^monkey' || true
+  code=${PIPESTATUS[0]}
+  echo "monkey-long: seed $seed exit code $code, data folder $data"
+  [ "$code" -eq 0 ] || status=1
+done
+exit "$status"

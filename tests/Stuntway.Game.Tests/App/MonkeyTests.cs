@@ -1,0 +1,60 @@
+using Stuntway.Engine;
+using Stuntway.TestKit;
+
+namespace Stuntway.Game.Tests.App;
+
+/// <summary>The random player: two minutes of game time from a few seeds leave no fault, and each of
+/// its checks reports the fault it is there for.</summary>
+public sealed class MonkeyTests
+{
+    public static TheoryData<int> Seeds => new() { 1, 2, 3 };
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Monkey_TwoMinutesFromSeed_FindsNoFault(int seed)
+    {
+        using var app = GameJourneys.BootGame();
+        // The monkey reports error lines itself, as faults with the rest.
+        using var errors = new ErrorLog();
+        using var monkey = new Monkey(app.Host, seed, 120);
+        monkey.Run();
+
+        Assert.True(monkey.Faults.Count == 0, monkey.Summary(0) + "\n" + string.Join("\n", monkey.Faults));
+        Assert.True(app.Runtime.Clock.UnscaledTime >= 120 - 1e-6, "the monkey plays its whole two minutes");
+        Assert.True(monkey.Clicks > 50 && monkey.KeyPresses > 50, $"the monkey clicks and presses keys: {monkey.Summary(0)}");
+        Assert.True(monkey.SceneLoads > 2, $"the monkey gets from scene to scene: {monkey.Summary(0)}");
+    }
+
+    /// <summary>A fault put into the game after the monkey's first frame, and how the monkey reports it.</summary>
+    public static TheoryData<string, Action, string> Breakages => new()
+    {
+        { "an error line", () => Log.Error("the horn fell off"), "error line: the horn fell off" },
+        { "coins below 0", () => Prefs.SetInt("coins", -40), "coins below 0 (-40)" },
+        { "gold below 0", () => Prefs.SetInt("gold", -3), "gold below 0 (-3)" },
+        { "a car charged twice", () => Prefs.SetInt("coins", 300), "coins taken (600 to 300)" },
+        { "a car owned but stored wrongly", () => Prefs.SetInt("3InventoryItemUnlocked2", 7), "store: 3InventoryItemUnlocked2 holds 7, expected 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void Monkey_FaultPutIn_IsReportedOnce(string what, Action breakIt, string expected)
+    {
+        using var app = GameJourneys.BootGame();
+        using var errors = new ErrorLog();
+        // A car bought the proper way first: its key and its price in the same frame.
+        Prefs.SetInt("coins", 900);
+        using var monkey = new Monkey(app.Host, 1, 60);
+        monkey.Step();
+        Prefs.SetInt("3InventoryItemUnlocked2", 1);
+        Prefs.SetInt("coins", 600);
+        monkey.Step();
+        Assert.True(monkey.Faults.Count == 0, $"{what}: no fault before it is put in: {string.Join("; ", monkey.Faults)}");
+
+        breakIt();
+        monkey.Step();
+        monkey.Step();
+        monkey.Finish();
+        Assert.True(monkey.Faults.Count(f => f.StartsWith(expected, StringComparison.Ordinal)) == 1,
+                    $"{what}: reported once as \"{expected}...\", got: {string.Join("; ", monkey.Faults)}");
+    }
+}
