@@ -13,8 +13,9 @@ game="${GAME:-$here/src/Stuntway/bin/Debug/net10.0/Stuntway}"
 status=0
 for seed in "${seeds[@]}"; do
   data=$(mktemp -d "${TMPDIR:-/tmp}/stuntway-monkey.XXXXXX")
-  "$game" --headless --data-dir "$data" --seed "$seed" --monkey $((minutes * 60)) 2>&1 | grep -E '^monkey' || true
-  code=${PIPESTATUS[0]}
+  code=0
+  "$game" --headless --data-dir "$data" --seed "$seed" --monkey $((minutes * 60)) > "$data/monkey.out" 2>&1 || code=$?
+  grep -E '^monkey' "$data/monkey.out" || tail -5 "$data/monkey.out"
   echo "monkey-long: seed $seed exit code $code, data folder $data"
   [ "$code" -eq 0 ] || status=1
 done

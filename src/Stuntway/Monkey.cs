@@ -37,6 +37,7 @@ public sealed class Monkey : IDisposable
     private readonly List<string> _faults = new();
     private readonly List<string> _errorLines = new();
     private readonly Dictionary<Key, double> _held = new();
+    private readonly Queue<string> _recent = new();
     private readonly HashSet<AdScreen> _adsReported = new(ReferenceEqualityComparer.Instance);
     private HashSet<string> _ownedCars = new(StringComparer.Ordinal);
     private double _nextActionAt;
@@ -104,7 +105,7 @@ public sealed class Monkey : IDisposable
         }
         catch (Exception e)
         {
-            _faults.Add(Shown.OneLine($"exception at {Now()}: {e.GetType().Name}: {e.Message} {e.StackTrace}"));
+            AddFault(Shown.OneLine($"exception at {Now()}: {e.GetType().Name}: {e.Message} {e.StackTrace}"));
             _stopped = true;
         }
     }
@@ -128,19 +129,19 @@ public sealed class Monkey : IDisposable
             foreach (var (key, value) in entries)
             {
                 if (key.Contains(OwnedCarMark, StringComparison.Ordinal) && value is not 1)
-                    _faults.Add($"store: {key} holds {value}, expected 1");
+                    AddFault($"store: {key} holds {value}, expected 1");
             }
             CheckBalances("at the end");
         }
         catch (Exception e)
         {
-            _faults.Add(Shown.OneLine($"store unreadable at the end: {e.GetType().Name}: {e.Message}"));
+            AddFault(Shown.OneLine($"store unreadable at the end: {e.GetType().Name}: {e.Message}"));
         }
     }
 
     /// <summary>The run's figures on one line.</summary>
     public string Summary(double wallSeconds) => string.Create(CultureInfo.InvariantCulture,
-        $"monkey: seed {Seed}, game time {Rt.Clock.UnscaledTime:0.0} s, wall time {wallSeconds:0.0} s, frames {Frames}, clicks {Clicks}, keys {KeyPresses}, scene loads {SceneLoads} (direct {DirectLoads}), quits refused {QuitsRefused}, faults {_faults.Count}");
+        $"monkey: seed {Seed}, game time {Rt.Clock.UnscaledTime:0.0} s, wall time {wallSeconds:0.0} s, frames {Frames}, clicks {Clicks}, keys {KeyPresses}, scene loads {SceneLoads} (direct {DirectLoads}), quits refused {QuitsRefused}, advert loads refused {ExpectedErrors}, faults {_faults.Count}");
 
     public void Dispose()
     {
@@ -148,10 +149,38 @@ public sealed class Monkey : IDisposable
         Rt.SceneLoaded -= OnSceneLoaded;
     }
 
+    /// <summary>How many of the monkey's last actions a fault line names, to replay it by hand.</summary>
+    public const int ActionsShown = 8;
+
+    private void AddFault(string line)
+        => _faults.Add(_recent.Count == 0 ? line : $"{line} [after: {string.Join("; ", _recent)}]");
+
+    private void Did(string action)
+    {
+        if (_recent.Count == ActionsShown) _recent.Dequeue();
+        _recent.Enqueue($"{Now()} {action}");
+    }
+
     private string Now() => Rt.Clock.UnscaledTime.ToString("0.000", CultureInfo.InvariantCulture) + " s";
 
-    private void OnSceneLoaded(Engine.Scenes.Scene scene) => SceneLoads++;
+    private void OnSceneLoaded(Engine.Scenes.Scene scene)
+    {
+        SceneLoads++;
+        Did("loaded " + scene.Name);
+    }
 
+    /// <summary>The error lines the game writes by design when a simulated network refuses an advert
+    /// load (no fill, a time-out): the networks' own randomness, not a fault of the run.</summary>
+    public static readonly string[] ExpectedErrorStarts =
+    [
+        "app open ad failed to load an ad with error : ",
+        "Rewarded ad failed to load an ad with error : ",
+    ];
+
+    /// <summary>Error lines seen that <see cref="ExpectedErrorStarts"/> allows.</summary>
+    public int ExpectedErrors { get; private set; }
+
+    // Lines may come from the networks' worker threads: they wait here for the main thread.
     private void OnLogLine(LogLevel level, string line)
     {
         if (level != LogLevel.Error) return;
@@ -162,7 +191,11 @@ public sealed class Monkey : IDisposable
     {
         lock (_errorLines)
         {
-            foreach (var line in _errorLines) _faults.Add(Shown.OneLine($"error line: {line}"));
+            foreach (var line in _errorLines)
+            {
+                if (Array.Exists(ExpectedErrorStarts, e => line.StartsWith(e, StringComparison.Ordinal))) ExpectedErrors++;
+                else AddFault(Shown.OneLine($"error line at {Now()}: {line}"));
+            }
             _errorLines.Clear();
         }
     }
@@ -191,7 +224,9 @@ public sealed class Monkey : IDisposable
         var widgets = ui.ClickableWidgets();
         if (widgets.Count == 0) return;
         var pick = widgets[_rng.Next(widgets.Count)];
-        if (ui.Click(pick.Object, out _)) Clicks++;
+        if (!ui.Click(pick.Object, out _)) return;
+        Clicks++;
+        Did("click " + pick.Path);
     }
 
     private void PressKey(double now)
@@ -202,6 +237,7 @@ public sealed class Monkey : IDisposable
         Rt.InputState.SetScriptKey(key, true);
         _held[key] = now + hold;
         KeyPresses++;
+        Did(string.Create(CultureInfo.InvariantCulture, $"key {key} {hold:0.00}"));
     }
 
     private void LoadDirectly()
@@ -210,6 +246,7 @@ public sealed class Monkey : IDisposable
         var name = DirectScenes[_rng.Next(DirectScenes.Length)];
         Rt.SceneManager.LoadScene(name);
         DirectLoads++;
+        Did("load " + name);
     }
 
     private void Check()
@@ -233,7 +270,7 @@ public sealed class Monkey : IDisposable
         bool reachable = Rt.GetModule<UiModule>().ClickableWidgets().Exists(w => w.Object.Name == "Close" && w.Path.Contains("/AdScreen/", StringComparison.Ordinal));
         if (reachable) return;
         _adsReported.Add(screen);
-        _faults.Add(string.Create(CultureInfo.InvariantCulture,
+        AddFault(string.Create(CultureInfo.InvariantCulture,
             $"advert {screen.Kind} still on screen at {Now()}, {screen.Elapsed:0.0} s after it opened (close time {screen.CloseAfterSeconds:0.0} s), with no close button to click"));
     }
 
@@ -249,7 +286,7 @@ public sealed class Monkey : IDisposable
         {
             var owned = OwnedCars();
             if (!owned.Any(k => !_ownedCars.Contains(k)))
-                _faults.Add($"coins taken ({_lastCoins} to {coins}) at {Now()} with no car newly owned (a purchase charged twice?)");
+                AddFault($"coins taken ({_lastCoins} to {coins}) at {Now()} with no car newly owned (a purchase charged twice?)");
             _ownedCars = owned;
         }
         _lastCoins = coins;
@@ -259,10 +296,10 @@ public sealed class Monkey : IDisposable
     private void CheckBalances(string when)
     {
         int coins = CoinBalance();
-        if (coins < 0 && coins != _badCoins) _faults.Add($"coins below 0 ({coins}) {when}");
+        if (coins < 0 && coins != _badCoins) AddFault($"coins below 0 ({coins}) {when}");
         _badCoins = coins < 0 ? coins : 0;
         int gold = Prefs.GetInt(GoldKey, 0);
-        if (gold < 0 && gold != _badGold) _faults.Add($"gold below 0 ({gold}) {when}");
+        if (gold < 0 && gold != _badGold) AddFault($"gold below 0 ({gold}) {when}");
         _badGold = gold < 0 ? gold : 0;
     }
 

@@ -28,7 +28,8 @@ public sealed class MonkeyTests
     /// <summary>A fault put into the game after the monkey's first frame, and how the monkey reports it.</summary>
     public static TheoryData<string, Action, string> Breakages => new()
     {
-        { "an error line", () => Log.Error("the horn fell off"), "error line: the horn fell off" },
+        { "an error line", () => Log.Error("the horn fell off"), "error line at " },
+        { "an error line, worded", () => Log.Error("the horn fell off"), ": the horn fell off" },
         { "coins below 0", () => Prefs.SetInt("coins", -40), "coins below 0 (-40)" },
         { "gold below 0", () => Prefs.SetInt("gold", -3), "gold below 0 (-3)" },
         { "a car charged twice", () => Prefs.SetInt("coins", 300), "coins taken (600 to 300)" },
@@ -54,7 +55,21 @@ public sealed class MonkeyTests
         monkey.Step();
         monkey.Step();
         monkey.Finish();
-        Assert.True(monkey.Faults.Count(f => f.StartsWith(expected, StringComparison.Ordinal)) == 1,
+        Assert.True(monkey.Faults.Count(f => f.Contains(expected, StringComparison.Ordinal)) == 1,
                     $"{what}: reported once as \"{expected}...\", got: {string.Join("; ", monkey.Faults)}");
+    }
+
+    [Theory]
+    [InlineData("Rewarded ad failed to load an ad with error : code 0 (NoFill): no advert to show for this request")]
+    [InlineData("app open ad failed to load an ad with error : ")]
+    public void Monkey_AdvertLoadRefusedByTheNetwork_IsCountedNotAFault(string line)
+    {
+        using var app = GameJourneys.BootGame();
+        using var errors = new ErrorLog();
+        using var monkey = new Monkey(app.Host, 1, 60);
+        Log.Error(line);
+        monkey.Step();
+        Assert.True(monkey.Faults.Count == 0, string.Join("; ", monkey.Faults));
+        Assert.Equal(1, monkey.ExpectedErrors);
     }
 }
