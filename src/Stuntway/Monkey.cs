@@ -77,6 +77,9 @@ public sealed class Monkey : IDisposable
     /// <summary>Scene loads the monkey asked for directly.</summary>
     public int DirectLoads { get; private set; }
 
+    /// <summary>Times the monkey let the autopilot drive.</summary>
+    public int Autopilots { get; private set; }
+
     /// <summary>Times the game asked to quit; the monkey carries on instead.</summary>
     public int QuitsRefused { get; private set; }
 
@@ -141,7 +144,7 @@ public sealed class Monkey : IDisposable
 
     /// <summary>The run's figures on one line.</summary>
     public string Summary(double wallSeconds) => string.Create(CultureInfo.InvariantCulture,
-        $"monkey: seed {Seed}, game time {Rt.Clock.UnscaledTime:0.0} s, wall time {wallSeconds:0.0} s, frames {Frames}, clicks {Clicks}, keys {KeyPresses}, scene loads {SceneLoads} (direct {DirectLoads}), quits refused {QuitsRefused}, advert loads refused {ExpectedErrors}, faults {_faults.Count}");
+        $"monkey: seed {Seed}, game time {Rt.Clock.UnscaledTime:0.0} s, wall time {wallSeconds:0.0} s, frames {Frames}, clicks {Clicks}, keys {KeyPresses}, scene loads {SceneLoads} (direct {DirectLoads}), autopilot {Autopilots}, quits refused {QuitsRefused}, advert loads refused {ExpectedErrors}, faults {_faults.Count}");
 
     public void Dispose()
     {
@@ -213,8 +216,9 @@ public sealed class Monkey : IDisposable
         _nextActionAt = now + 0.05 + _rng.NextDouble() * 0.6;
         int roll = _rng.Next(100);
         if (roll < 60) ClickSomething();
+        else if (roll < 61 && _rng.Next(4) == 0) LoadDirectly();
         else if (roll < 95) PressKey(now);
-        else if (roll < 97) LoadDirectly();
+        else if (roll < 99) Autopilot(now);
         // else: a moment of doing nothing.
     }
 
@@ -238,6 +242,17 @@ public sealed class Monkey : IDisposable
         _held[key] = now + hold;
         KeyPresses++;
         Did(string.Create(CultureInfo.InvariantCulture, $"key {key} {hold:0.00}"));
+    }
+
+    // The autopilot finishes levels now and then, so coins come in and the garage has something to sell.
+    // Then it sits back and watches for a while, hands off, so a run can reach its finish.
+    private void Autopilot(double now)
+    {
+        if (Engine.Vehicles.VehicleController.Active is not { } car || Engine.Vehicles.AutopilotRoute.Current is not { } route || car.Driver is not null) return;
+        route.Engage(car);
+        Autopilots++;
+        Did("autopilot on");
+        _nextActionAt = now + 20 + _rng.NextDouble() * 100;
     }
 
     private void LoadDirectly()
