@@ -38,6 +38,7 @@ public sealed class Monkey : IDisposable
     private readonly List<string> _errorLines = new();
     private readonly Dictionary<Key, double> _held = new();
     private readonly Queue<string> _recent = new();
+    private readonly Dictionary<string, int> _clicksByPath = new(StringComparer.Ordinal);
     private readonly HashSet<AdScreen> _adsReported = new(ReferenceEqualityComparer.Instance);
     private HashSet<string> _ownedCars = new(StringComparer.Ordinal);
     private double _nextActionAt;
@@ -227,9 +228,14 @@ public sealed class Monkey : IDisposable
         var ui = Rt.GetModule<UiModule>();
         var widgets = ui.ClickableWidgets();
         if (widgets.Count == 0) return;
+        // Of two widgets drawn at random, the one clicked less often so far: the monkey wanders into
+        // the corners of the menus (the garage's buy button) instead of pressing the same few.
         var pick = widgets[_rng.Next(widgets.Count)];
+        var other = widgets[_rng.Next(widgets.Count)];
+        if (_clicksByPath.GetValueOrDefault(other.Path) < _clicksByPath.GetValueOrDefault(pick.Path)) pick = other;
         if (!ui.Click(pick.Object, out _)) return;
         Clicks++;
+        _clicksByPath[pick.Path] = _clicksByPath.GetValueOrDefault(pick.Path) + 1;
         Did("click " + pick.Path);
     }
 

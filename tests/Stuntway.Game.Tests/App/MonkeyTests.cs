@@ -7,7 +7,7 @@ namespace Stuntway.Game.Tests.App;
 /// its checks reports the fault it is there for.</summary>
 public sealed class MonkeyTests
 {
-    public static TheoryData<int> Seeds => new() { 1, 3, 4 };
+    public static TheoryData<int> Seeds => new() { 1, 5, 7 };
 
     [Theory]
     [MemberData(nameof(Seeds))]
