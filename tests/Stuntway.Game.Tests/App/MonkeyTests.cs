@@ -1,4 +1,7 @@
 using Stuntway.Engine;
+using Stuntway.Engine.Ads;
+using Stuntway.Game.Ads;
+using Stuntway.Game.SceneBuilders;
 using Stuntway.TestKit;
 
 namespace Stuntway.Game.Tests.App;
@@ -71,5 +74,29 @@ public sealed class MonkeyTests
         monkey.Step();
         Assert.True(monkey.Faults.Count == 0, string.Join("; ", monkey.Faults));
         Assert.Equal(1, monkey.ExpectedErrors);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Monkey_AdvertWithNoCloseButtonPastItsCloseTime_IsAFault(bool closeButtonBroken, int faults)
+    {
+        using var app = new TestApp(GameScenes.Register);
+        app.Runtime.GetModule<AdNetworks>().Configure(Ads.AdsKit.Sim(close: 2, reward: 4));
+        app.Boot(AdsLabScene.Name);
+        var ui = app.Runtime.GetModule<Stuntway.Engine.Ui.UiModule>();
+        // Asked for again each second until one has loaded.
+        Assert.True(app.RunUntil(() =>
+        {
+            if (app.Runtime.Clock.FrameCount % GameJourneys.Fps == 0) ui.Click(app.Runtime.SceneManager.FindPath("AdsLab/Canvas/Interstitial"), out _);
+            return app.Runtime.GetModule<AdNetworks>().CurrentScreen is not null;
+        }, 15 * GameJourneys.Fps), "an interstitial covers the window");
+        // The view that shows the close button when its time comes.
+        if (closeButtonBroken) AdsController.Instance!.GetComponent<AdScreenView>()!.Enabled = false;
+
+        using var monkey = new Monkey(app.Host, 1, 8);
+        monkey.Run();
+        var stuck = monkey.Faults.Where(f => f.StartsWith("advert Interstitial still on screen", StringComparison.Ordinal)).ToList();
+        Assert.True(stuck.Count == faults, $"expected {faults} such fault(s), got: {string.Join("; ", monkey.Faults)}");
     }
 }
