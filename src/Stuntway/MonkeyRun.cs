@@ -20,6 +20,10 @@ internal static class MonkeyRun
         }
         monkey.Finish();
         stdout.WriteLine(monkey.Summary(watch.Elapsed.TotalSeconds));
+        // Memory at the end, so runs of different lengths show whether anything piles up.
+        long managed = GC.GetTotalMemory(forceFullCollection: true);
+        stdout.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"monkey: memory at the end: managed {managed / (1024.0 * 1024.0):0.0} MB after a full collection, resident {Environment.WorkingSet / (1024.0 * 1024.0):0.0} MB"));
         foreach (var fault in monkey.Faults) stdout.WriteLine($"monkey fault: {fault}");
         stdout.Flush();
         return monkey.Faults.Count == 0 ? 0 : 1;
