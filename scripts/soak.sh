@@ -37,7 +37,8 @@ done
 code=0
 wait "$launcher" || code=$?
 cat "$data/monkey.out"
-awk -F, 'NR==2 {first=$2} NR>1 {last=$2; if ($2>max) max=$2; n++} NR==4 {warm=$2}
-  END {printf "soak: %d samples, rss first %d kB, after warm-up %d kB, last %d kB, highest %d kB\n", n, first, warm, last, max}' "$out"
+# The warm-up is the first ten minutes (menus, levels and adverts seen once, caches filled).
+awk -F, 'NR==2 {first=$2} NR>1 {last=$2; if ($2>max) max=$2; n++; if (warm == "" && $1 >= 600) warm=$2}
+  END {if (warm == "") warm=last; printf "soak: %d samples, rss first %d kB, at 10 min %d kB, last %d kB, highest %d kB\n", n, first, warm, last, max}' "$out"
 echo "soak: data folder $data, exit code $code"
 exit "$code"
