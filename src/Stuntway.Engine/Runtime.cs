@@ -162,7 +162,9 @@ public sealed partial class Runtime : IDisposable
         for (int i = 0; i < _modules.Count; i++) _modules[i].EndOfFrame();
     }
 
-    private void RunPendingStarts()
+    /// <summary>Starts the components that have not started yet, as the next frame would first thing.
+    /// Main thread, between frames or inside one.</summary>
+    internal void RunPendingStarts()
     {
         // Starting may create more components; they start in the same pass, in creation order.
         int guard = 0;

@@ -218,6 +218,7 @@ public static partial class App
         host.StartFirstScene();
         LaunchTimes.Mark(LaunchStage.SceneStarted);
         Log.Notice($"Stuntway started ({(cl.Headless ? "headless" : "window")}, data in {host.DataDirectory})");
+        if (cl.Monkey is double monkeySeconds) return MonkeyRun.Run(host, cl, monkeySeconds, stdout);
         while (!host.ShouldStop)
         {
             if (runner is not null)

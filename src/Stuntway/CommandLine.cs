@@ -19,6 +19,9 @@ public sealed partial class CommandLine
     public int? Frames { get; private set; }
     public double? Seconds { get; private set; }
     public string? ScriptPath { get; private set; }
+
+    /// <summary>Seconds of game time for the random player to play, if given (seeded by --seed, else 0).</summary>
+    public double? Monkey { get; private set; }
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public bool Offline { get; private set; }
@@ -68,6 +71,9 @@ public sealed partial class CommandLine
           --frames N            stop after N frames
           --seconds S           stop after S seconds of game time
           --script FILE         run the commands in FILE, then stop
+          --monkey S            let a random player (seeded by --seed) click, press keys and
+                                change scenes for S seconds of game time, check the run as it
+                                goes, print its figures and faults; exit 1 on a fault
           --data-dir DIR        keep save data, log and screenshots in DIR
           --seed N              seed the random source
           --offline             report the network as unreachable
@@ -117,6 +123,7 @@ public sealed partial class CommandLine
                 case "--seconds": o.Seconds = PositiveSeconds(a, Value()); break;
                 case "--step": o.Step = StepOf(a, Value()); break;
                 case "--script": o.ScriptPath = ScriptFile(a, Value()); break;
+                case "--monkey": o.Monkey = PositiveSeconds(a, Value()); break;
                 case "--data-dir": o.DataDir = Folder(a, Value()); break;
                 case "--seed": o.Seed = SeedOf(a, Value()); break;
                 case "--offline": o.Offline = true; break;
@@ -150,6 +157,8 @@ public sealed partial class CommandLine
             throw new UsageException("option --all-levels needs --bench");
         if (o.BenchRecord is not null && (!o.Bench || o.Headless))
             throw new UsageException("option --bench-record needs --bench in a window");
+        if (o.Monkey is not null && o.ScriptPath is not null)
+            throw new UsageException("options --monkey and --script cannot be used together");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new UsageException("option --screenshot needs a window: drop --headless");
         return o;

@@ -37,6 +37,7 @@ internal static class Platforms
 
     public static IPreferenceStore OpenStore(string path) => SqlitePreferenceStore.Open(path);
 
+    // A random player clicks the store links too: it must not start browsers on the machine.
     public static IDeviceServices CreateDevice(CommandLine cl, AppConfig config)
-        => new DesktopDeviceServices(config.PackageIdentifier, offline: cl.Offline, memoryMB: cl.MemoryMB, headless: cl.Headless);
+        => new DesktopDeviceServices(config.PackageIdentifier, offline: cl.Offline, memoryMB: cl.MemoryMB, headless: cl.Headless || cl.Monkey is not null);
 }

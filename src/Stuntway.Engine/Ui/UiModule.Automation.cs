@@ -13,6 +13,9 @@ public sealed partial class UiModule
         error = "";
         if (!widget.IsAlive()) { error = "no such widget"; return false; }
         var path = PathOf(widget!);
+        // A click between frames finds the scene as a player's click would, in the frame: with what
+        // loaded last frame already started (a scene that has just loaded has had no frame yet).
+        Runtime.RunPendingStarts();
         if (!widget!.ActiveInHierarchy) { error = $"widget {path} is hidden"; return false; }
         var target = ClickTarget(widget);
         if (target is null) { error = $"widget {path} has nothing that can be clicked"; return false; }
@@ -39,6 +42,7 @@ public sealed partial class UiModule
     /// shown, switched on, interactable and not covered, in drawing order.</summary>
     public List<ClickableWidget> ClickableWidgets()
     {
+        Runtime.RunPendingStarts();
         Layout();
         var list = new List<ClickableWidget>();
         foreach (var s in _selectables)

@@ -49,6 +49,9 @@ public class CommandLineTests
     [InlineData("--headless --all-levels", "option --all-levels needs --bench")]
     [InlineData("--bench-record /tmp/x.rec", "option --bench-record needs --bench in a window")]
     [InlineData("--headless --bench --bench-record /tmp/x.rec", "option --bench-record needs --bench in a window")]
+    [InlineData("--monkey 0", "option --monkey: expected a positive number, got 0")]
+    [InlineData("--monkey soon", "option --monkey: expected a positive number, got soon")]
+    [InlineData("--monkey 5 --script content/app.json", "options --monkey and --script cannot be used together")]
     [InlineData("--check-level content/arenas/freedrive.json --car 5", "option --car: expected a car class from 0 (D) to 4 (S), got 5")]
     [InlineData("--check-level content/arenas/freedrive.json --car -1", "option --car: expected a car class from 0 (D) to 4 (S), got -1")]
     public void BadOption_ExitsWithCode2_NamingIt(string args, string message)
