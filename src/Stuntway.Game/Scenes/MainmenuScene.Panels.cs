@@ -34,7 +34,8 @@ public static partial class MainmenuScene
         var play = MenuButton(t, "PlayButton", "PLAY", new Vector2(480, 130), Vector2.Zero, menu.PlayBtnClick, UiTheme.Good);
         play.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(480, 130), new Vector2(0, 260));
         var daily = MenuButton(t, "DailyTrackButton", "DAILY TRACK", new Vector2(330, 110), Vector2.Zero, DailyTrackMenu.Play, UiTheme.Accent);
-        daily.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(330, 110), new Vector2(440, 260));
+        // Centred on PLAY's height, to its right.
+        daily.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(330, 110), new Vector2(440, 270));
         var row = new (string Name, string Label, Action Click)[]
         {
             ("GarageButton", "GARAGE", menu.InventoryBtnClick),

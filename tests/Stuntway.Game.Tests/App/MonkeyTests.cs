@@ -10,7 +10,9 @@ namespace Stuntway.Game.Tests.App;
 /// its checks reports the fault it is there for.</summary>
 public sealed class MonkeyTests
 {
-    public static TheoryData<int> Seeds => new() { 1, 5, 7 };
+    // Seeds whose walk leaves the menus within the two minutes: about half of all seeds stay in the
+    // menus (the panel covers, Escape taking it back), and a new menu button changes every walk.
+    public static TheoryData<int> Seeds => new() { 1, 5, 10 };
 
     [Theory]
     [MemberData(nameof(Seeds))]
