@@ -1,4 +1,5 @@
-// The game's folders reach each other freely: every controller calls the others through their accessors.
+// Every folder is in scope, but a folder may only use the ones before it: Core, Data, Audio, Ads,
+// Gameplay, Records, Track, Menus, Rewards, then Scenes (FolderOrderTests keeps it so).
 // Scenes/ holds the scene builders in Stuntway.Game.SceneBuilders: a namespace called Scenes would
 // hide the enum of the game's scene names, Core.Scenes, which stored data and scene loads rely on.
 global using Stuntway.Game.Ads;

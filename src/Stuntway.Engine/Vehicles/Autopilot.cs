@@ -98,7 +98,7 @@ public sealed class Autopilot : Component, IVehicleDriver
         var pos = rb.Position;
         var rot = rb.Rotation;
         float speed = car.ForwardSpeed; // m/s
-        // Put somewhere else between two steps (a respawn at a checkpoint after a fall): the path is
+        // Put somewhere else between two steps (the car set back on the road after a fall): the path is
         // picked up again from the waypoint nearest ahead of where the car now stands. 10 m beyond what
         // its speed explains leaves the short hops of a car righting itself alone.
         if (_lastPos is { } last && Vector3.Distance(pos, last) > 10f + rb.Velocity.Length() * dt * 3f)

@@ -7,7 +7,7 @@ namespace Stuntway.Engine.Vehicles;
 /// The driving camera: behind and high above the car, looking over it at a point on the road ahead
 /// so the driver sees what comes next, turning after it. <see cref="RotationDamping"/>
 /// sets how quickly its heading follows the car's: 0 holds the heading still while the car turns
-/// under it (stunt rotations), 3 follows smoothly. It places its own object too, so it works with
+/// under it (a spin, a roll), 3 follows smoothly. It places its own object too, so it works with
 /// or without a camera rig (for which it is a <see cref="ICameraShot"/>). Runs in the late update.
 /// </summary>
 public sealed class VehicleCamera : Component, ICameraShot

@@ -78,7 +78,7 @@ public sealed partial class VehicleController
         UpdatePressed(dt, rb, f, n, pushed);
     }
 
-    /// <summary>The level face normal of what the car hit, found by rays from its middle and its
+    /// <summary>The horizontal face normal of what the car hit, found by rays from its middle and its
     /// corners against the push; false when no ray finds a face within a few metres.</summary>
     private static bool ObstacleNormal(Rigidbody rb, in Frame f, Vector3 push, out Vector3 normal)
     {

@@ -11,6 +11,8 @@ namespace Stuntway.Engine.Vehicles;
 /// Needs a <see cref="Rigidbody"/> on the same object; every force goes in as an impulse from
 /// <see cref="OnFixedUpdate"/>, just before the physics step. The partial files hold the concerns:
 /// suspension, engine, steering, tyres, air, recovery, input and visuals. Main thread only.
+/// Like the rest of Vehicles/, it is a general car kit: it knows cars, roads and drivers, and takes
+/// whatever a game wants of it (stored keys, sounds, tags, tuning) from that game.
 /// </summary>
 public sealed partial class VehicleController : Component
 {

@@ -1,9 +1,10 @@
 namespace Stuntway.Engine.Vehicles;
 
 /// <summary>
-/// Keeps the run's top speed in the preference store under the key the game gives it (km/h): sets it
-/// to 0 when created with the gameplay scene, then raises it to the car's speed whenever the car is faster
-/// with a wheel on the ground: the speed of a fall (off the track, into the void) is not driving.
+/// Keeps a drive's top speed in the preference store under the key the game gives it (km/h): sets it
+/// to 0 when created (with the scene the car drives in), then raises it to the car's speed whenever
+/// the car is faster with a wheel on the ground: the speed of a fall (off the road, into the void)
+/// is not driving.
 /// The stored value is brought up to date at each speed peak (the first frame the speed stops
 /// rising) and when the dashboard goes away, so it holds the true top speed once the car has
 /// slowed down, without a store write on every frame of a long acceleration.

@@ -4,7 +4,6 @@ using Stuntway.Engine;
 using Stuntway.Engine.Ads;
 using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Ui;
-using Stuntway.Game.SceneBuilders;
 
 namespace Stuntway.Game.Ads;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Stuntway.Engine;
 using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Ui;
-using Stuntway.Game.SceneBuilders;
 
 namespace Stuntway.Game.Ads;
 

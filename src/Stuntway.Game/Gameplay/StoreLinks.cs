@@ -25,16 +25,6 @@ public sealed record LinksFile
     public IReadOnlyList<string> Faults { get; init; } = [];
 }
 
-/// <summary>The shape of content/links.json: each link is read as whatever the file holds, so that a
-/// bad one can be judged, and turned off, alone.</summary>
-internal sealed record LinksJson
-{
-    public JsonElement store { get; init; }
-    public JsonElement publisher { get; init; }
-    public JsonElement moreGames { get; init; }
-    public JsonElement privacy { get; init; }
-}
-
 /// <summary>Opens the store pages through the device's browser. Main thread only.</summary>
 public static class StoreLinks
 {

@@ -15,7 +15,7 @@ public sealed class LevelMedalBadges : Behaviour
     public Text?[] names = Array.Empty<Text?>();
 
     /// <summary>Where the level files are, for their medal times.</summary>
-    public string contentDir = GameplayWorld.ContentDir;
+    public string contentDir = ContentFolder.NextToApp;
 
     protected override void OnStart() => Refresh();
 

@@ -34,7 +34,7 @@ public sealed class RunRecords : Behaviour
     public GameObject? newBestLabel;
 
     /// <summary>Where the level files and the reference ghosts are.</summary>
-    public string contentDir = GameplayWorld.ContentDir;
+    public string contentDir = ContentFolder.NextToApp;
 
     private readonly List<float> _splits = new();
     private readonly GhostRecorder _path = new();

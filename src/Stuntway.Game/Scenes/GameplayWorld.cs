@@ -43,5 +43,5 @@ public static class GameplayWorld
     }
 
     /// <summary>The content folder next to the executable.</summary>
-    public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentDir => ContentFolder.NextToApp;
 }

@@ -33,7 +33,7 @@ public static class RewardsShop
             back.RectTransform.AnchoredPosition = new Vector2(0, ((data.shop.Length - 1) / 2f - i) * RowHeight);
             var title = UiFactory.Text(back.Transform, "Title", row.title, 36, new Vector2(660, RowHeight - 12), TextAnchor.MiddleLeft, bold: true);
             title.RectTransform.AnchoredPosition = new Vector2(-230, 0);
-            var counter = UiFactory.Text(back.Transform, "Counter", "0/" + row.totalAds.ToString(c), 36, new Vector2(180, RowHeight - 12), color: Stuntway.Game.SceneBuilders.Palette.Accent, bold: true);
+            var counter = UiFactory.Text(back.Transform, "Counter", "0/" + row.totalAds.ToString(c), 36, new Vector2(180, RowHeight - 12), color: Stuntway.Game.Core.Palette.Accent, bold: true);
             counter.RectTransform.AnchoredPosition = new Vector2(220, 0);
             int index = i;
             var watch = UiFactory.Button(back.Transform, "Watch", "WATCH AD", new Vector2(230, RowHeight - 26), () => shop.ShowCounterRewardAd(index), UiTheme.Good);

@@ -91,7 +91,7 @@ public static partial class LevelCheck
             report.WallTime = watch.Elapsed;
             return report;
         }
-        var dir = contentDir ?? GameplayWorld.ContentDir;
+        var dir = contentDir ?? ContentFolder.NextToApp;
         foreach (int c in categories ?? new[] { 0, 1, 2, 3, 4 })
             report.Drives.Add(Drive(level, arena, c, upOnly: false, samples, dir));
         if (!arena)

@@ -1,7 +1,7 @@
 using Stuntway.Engine;
 using Stuntway.Engine.Rendering;
 
-namespace Stuntway.Game.SceneBuilders;
+namespace Stuntway.Game.Track;
 
 /// <summary>
 /// A level's sky, fog, sun and far ground as the scenery scene draws them: the time of day's preset,

@@ -1,7 +1,7 @@
 using Stuntway.Engine;
 using Stuntway.Engine.Rendering;
 
-namespace Stuntway.Game.SceneBuilders;
+namespace Stuntway.Game.Core;
 
 /// <summary>The game's colours and shared materials: bright, clean and flat-shaded.</summary>
 public static class Palette

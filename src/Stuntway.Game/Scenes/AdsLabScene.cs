@@ -5,7 +5,7 @@ using Stuntway.Engine.Rendering;
 using Stuntway.Engine.Scenes;
 using Stuntway.Engine.Ui;
 
-namespace Stuntway.Game.Ads;
+namespace Stuntway.Game.SceneBuilders;
 
 /// <summary>
 /// "AdsLab", a developer's bench for adverts: buttons that ask the facade for an interstitial, a
