@@ -153,7 +153,7 @@ public sealed partial class RaylibBackend
         SetUniform(_sky, _locSkySunDir, sky.SunDir);
         SetUniform(_sky, _locSkySunColor, sky.SunColor);
         SetUniform(_sky, _locSkySunGlow, sky.Glow);
-        SubmitSkyGrid(vw, vh);
+        SubmitSkyGrid(vw, vh, sky);
         RL.EndShaderMode();
         Rlgl.EnableDepthMask();
     }

@@ -8,7 +8,13 @@ namespace Stuntway.Engine.Raylib;
 // The sky behind the scene and the sun's disc in it.
 public sealed partial class RaylibBackend
 {
-    private const int SkyColumns = 24, SkyRows = 18, SunSegments = 24;
+    private const int SunSegments = 24;
+    private readonly List<SkyGrid.Quad> _skyQuads = new();
+    private readonly Vector3[] _skyCorners = new Vector3[(SkyGrid.Columns + 1) * (SkyGrid.Rows + 1)];
+
+    /// <summary>Whether the sky's cells that interpolate alike are drawn as one quad (on by default;
+    /// the picture is the same either way).</summary>
+    public bool MergeSkyCells { get; set; } = true;
 
     // At the far end of the depth range: with the depth test on, only pixels that nothing nearer
     // covered take the sky (the library compares less-or-equal, and clears depth to the far end).
@@ -16,16 +22,14 @@ public sealed partial class RaylibBackend
 
     private void DrawSky(in CameraView view, int vw, int vh, RenderSettings settings, bool grade, bool record)
     {
-        if (record)
+        var skyState = new BaselineSky
         {
-            _baselineSkyState = new BaselineSky
-            {
-                Forward = RaylibConvert.Vector(view.Forward), Right = RaylibConvert.Vector(view.Right), Up = RaylibConvert.Vector(view.Up),
-                Half = view.Orthographic ? Vector2.Zero : new Vector2(view.HalfWidth, view.HalfHeight),
-                Top = Rgb(settings.SkyTopColor), Horizon = Rgb(settings.SkyHorizonColor), Ground = Rgb(settings.SkyGroundColor),
-                SunDir = -_lightDir, SunColor = _lightColor, Glow = settings.SunGlow,
-            };
-        }
+            Forward = RaylibConvert.Vector(view.Forward), Right = RaylibConvert.Vector(view.Right), Up = RaylibConvert.Vector(view.Up),
+            Half = view.Orthographic ? Vector2.Zero : new Vector2(view.HalfWidth, view.HalfHeight),
+            Top = Rgb(settings.SkyTopColor), Horizon = Rgb(settings.SkyHorizonColor), Ground = Rgb(settings.SkyGroundColor),
+            SunDir = -_lightDir, SunColor = _lightColor, Glow = settings.SunGlow,
+        };
+        if (record) _baselineSkyState = skyState;
         Restore2D(vw, vh);
         RL.BeginShaderMode(_sky);
         SetUniform(_sky, _locSkyForward, RaylibConvert.Vector(view.Forward));
@@ -38,7 +42,7 @@ public sealed partial class RaylibBackend
         SetUniform(_sky, _locSkySunDir, -_lightDir);
         SetUniform(_sky, _locSkySunColor, _lightColor);
         SetUniform(_sky, _locSkySunGlow, settings.SunGlow);
-        SubmitSkyGrid(vw, vh);
+        SubmitSkyGrid(vw, vh, skyState);
         RL.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -96,26 +100,35 @@ public sealed partial class RaylibBackend
     }
 
     /// <summary>The sky's grid of quads over a <paramref name="vw"/> x <paramref name="vh"/> view, at the
-    /// far end of the depth range, without writing depth (the sky shader must be bound).</summary>
-    private void SubmitSkyGrid(float vw, float vh)
+    /// far end of the depth range, without writing depth (the sky shader must be bound), with the
+    /// cells that interpolate alike merged (see <see cref="SkyGrid"/>).</summary>
+    private void SubmitSkyGrid(float vw, float vh, in BaselineSky sky)
     {
+        if (MergeSkyCells) SkyGrid.Build(sky, _skyQuads, _skyCorners);
+        else
+        {
+            _skyQuads.Clear();
+            for (int row = 0; row < SkyGrid.Rows; row++)
+                for (int col = 0; col < SkyGrid.Columns; col++) _skyQuads.Add(new SkyGrid.Quad(row, col, col + 1));
+        }
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(_resources.White.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        for (int row = 0; row < SkyRows; row++)
+        for (int i = 0; i < _skyQuads.Count; i++)
         {
-            float v0 = (float)row / SkyRows, v1 = (float)(row + 1) / SkyRows;
-            for (int col = 0; col < SkyColumns; col++)
-            {
-                float u0 = (float)col / SkyColumns, u1 = (float)(col + 1) / SkyColumns;
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(u0 * vw, v0 * vh, SkyDepth);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(u0 * vw, v1 * vh, SkyDepth);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(u1 * vw, v1 * vh, SkyDepth);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(u1 * vw, v0 * vh, SkyDepth);
-            }
+            var q = _skyQuads[i];
+            float v0 = (float)q.Row / SkyGrid.Rows, v1 = (float)(q.Row + 1) / SkyGrid.Rows;
+            float u0 = (float)q.Col0 / SkyGrid.Columns, u1 = (float)q.Col1 / SkyGrid.Columns;
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(u0 * vw, v0 * vh, SkyDepth);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(u0 * vw, v1 * vh, SkyDepth);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(u1 * vw, v1 * vh, SkyDepth);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(u1 * vw, v0 * vh, SkyDepth);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>Quads the sky was last drawn with (for tests).</summary>
+    internal int SkyQuadCount => _skyQuads.Count;
 }

@@ -273,7 +273,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
     {
         if (text.IsEmpty || sizePixels <= 0 || color.A <= 0) return;
         Commands++;
-        var f = Tight(_fonts.Get(font, sizePixels));
+        var f = Tight(_fonts.Get(font, sizePixels, text));
         var bytes = _fonts.Encode(text);
         // Whole pixels keep the glyphs' edges sharp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
@@ -289,7 +289,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
     {
         if (text.IsEmpty || sizePixels <= 0 || color.A <= 0) return;
         Commands++;
-        var f = Tight(_fonts.Get(font, sizePixels));
+        var f = Tight(_fonts.Get(font, sizePixels, text));
         var bytes = _fonts.Encode(text);
         // Raylib turns clockwise on screen; the widgets' angles are counter-clockwise.
         UsePlain(false);
@@ -301,7 +301,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
     public Vector2 MeasureText(EngineFont font, ReadOnlySpan<char> text, float sizePixels)
     {
         if (text.IsEmpty || sizePixels <= 0) return new Vector2(0, MathF.Max(0, sizePixels));
-        var f = _fonts.Get(font, sizePixels);
+        var f = _fonts.Get(font, sizePixels, text);
         var bytes = _fonts.Encode(text);
         fixed (byte* p = bytes) return RL.MeasureTextEx(f, (sbyte*)p, sizePixels, Spacing(f, sizePixels));
     }
