@@ -165,10 +165,19 @@ public sealed partial class RaylibBackend
     private void DrawOverlays(Vector2 size)
     {
         _baselineWidgets.Clear();
-        if (_overlays.Count == 0) return;
+        LastFrameKeptWidgets = false;
+        if (_overlays.Count == 0) { ReleaseWidgetLayer(); return; }
+        if (KeepsWidgetLayer()) { DrawOverlaysKept(size); return; }
+        ReleaseWidgetLayer();
         BeginPicture();
+        RunOverlays(size, _recordFrame ? _baselineWidgets : null);
+        EndPicture();
+    }
+
+    private void RunOverlays(Vector2 size, List<PaintCommand>? record)
+    {
         _painter.Begin(size);
-        _painter.Record(_recordFrame ? _baselineWidgets : null);
+        _painter.Record(record);
         for (int i = 0; i < _overlays.Count; i++)
         {
             var o = _overlays[i];
@@ -184,7 +193,6 @@ public sealed partial class RaylibBackend
         }
         _painter.End();
         _painter.Record(null);
-        EndPicture();
     }
 
     /// <summary>The window's picture for a screenshot: what was shown last is gone after the swap, so

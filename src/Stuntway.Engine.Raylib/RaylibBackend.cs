@@ -199,6 +199,7 @@ public sealed partial class RaylibBackend : IBackend
         _resources.Sweep(-1);
         foreach (var (_, entry) in _tempTargets) RL.UnloadRenderTexture(entry.Target);
         _tempTargets.Clear();
+        ReleaseWidgetLayer();
     }
 
     public bool SaveScreenshot(string path)

@@ -23,7 +23,7 @@ internal struct BaselineSky
     public float Glow;
 }
 
-internal enum PaintKind : byte { Rect, RoundedRect, RectLines, Triangle, Quad, Text, Clip, EndClip, ClearFill, Program }
+internal enum PaintKind : byte { Rect, RoundedRect, RectLines, Triangle, Quad, Text, Clip, EndClip, ClearFill, Program, TextRotated }
 
 /// <summary>One library call of the widgets' drawing, noted for replay.</summary>
 internal struct PaintCommand
@@ -155,6 +155,9 @@ public static unsafe class RaylibBaseline
                     break;
                 case PaintKind.Text:
                     fixed (byte* p = c.Text) RL.DrawTextEx(c.Font, (sbyte*)p, c.P0, c.A, c.B, c.C0);
+                    break;
+                case PaintKind.TextRotated:
+                    fixed (byte* p = c.Text) RL.DrawTextPro(c.Font, (sbyte*)p, c.P0, Vector2.Zero, c.Rect.X, c.A, c.B, c.C0);
                     break;
                 case PaintKind.Clip: RL.BeginScissorMode((int)c.Rect.X, (int)c.Rect.Y, (int)c.Rect.Width, (int)c.Rect.Height); break;
                 case PaintKind.EndClip: RL.EndScissorMode(); break;

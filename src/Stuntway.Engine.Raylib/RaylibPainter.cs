@@ -53,6 +53,14 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
     /// <summary>While set, every library call made is also noted here (the benchmark replays them).</summary>
     internal List<PaintCommand>? Recording;
 
+    /// <summary>While set, the calls are noted (into <see cref="Recording"/>) but nothing is drawn:
+    /// the kept widget picture is compared with what the widgets would draw now.</summary>
+    internal bool Dry;
+
+    /// <summary>True when a picture drawn since <see cref="Begin"/> is a render target, whose
+    /// content changes without any call changing.</summary>
+    internal bool DrewRenderTarget { get; private set; }
+
     // Copies of recorded text, reused from one recording to the next.
     private readonly List<byte[]> _textCopies = new();
     private int _textCopiesUsed;
@@ -81,6 +89,8 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         Commands = 0;
         _clips.Clear();
         _plainBound = false;
+        DrewRenderTarget = false;
+        if (Dry) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
     }
@@ -91,9 +101,10 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         {
             Log.Error($"overlay drawing left {_clips.Count} clip(s) open");
             _clips.Clear();
-            RL.EndScissorMode();
+            if (!Dry) RL.EndScissorMode();
         }
         UsePlain(false);
+        if (Dry) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -106,6 +117,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         if (plain == _plainBound || Plain.Id == 0) return;
         _plainBound = plain;
         Recording?.Add(new PaintCommand { Kind = PaintKind.Program, A = plain ? 1 : 0 });
+        if (Dry) return;
         if (plain) RL.BeginShaderMode(Plain);
         else RL.EndShaderMode();
     }
@@ -119,7 +131,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         if (c.A == 255 && TryClearFill(rect, c)) return;
         UsePlain(true);
         Recording?.Add(new PaintCommand { Kind = PaintKind.Rect, Rect = r, C0 = c });
-        RL.DrawRectangleRec(r, c);
+        if (!Dry) RL.DrawRectangleRec(r, c);
     }
 
     /// <summary>Opaque fills this big or bigger (pixels) on whole pixels are made by clearing the
@@ -147,13 +159,13 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         }
         var r = new Rectangle(fill.X, fill.Y, fill.Width, fill.Height);
         Recording?.Add(new PaintCommand { Kind = PaintKind.ClearFill, Rect = r, C0 = c });
-        ClearRect(r, c);
+        if (!Dry) ClearRect(r, c);
         // Put back the clip in force.
         if (_clips.Count > 0) Scissor(_clips.Peek());
         else
         {
             Recording?.Add(new PaintCommand { Kind = PaintKind.EndClip });
-            RL.EndScissorMode();
+            if (!Dry) RL.EndScissorMode();
         }
         return true;
     }
@@ -181,7 +193,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         var c = RaylibConvert.Color(color);
         UsePlain(true);
         Recording?.Add(new PaintCommand { Kind = PaintKind.RoundedRect, Rect = r, A = roundness, B = segments, C0 = c });
-        RL.DrawRectangleRounded(r, roundness, segments, c);
+        if (!Dry) RL.DrawRectangleRounded(r, roundness, segments, c);
     }
 
     public void StrokeRect(Rect rect, float thickness, EngineColor color)
@@ -192,7 +204,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         var c = RaylibConvert.Color(color);
         UsePlain(true);
         Recording?.Add(new PaintCommand { Kind = PaintKind.RectLines, Rect = r, A = thickness, C0 = c });
-        RL.DrawRectangleLinesEx(r, thickness, c);
+        if (!Dry) RL.DrawRectangleLinesEx(r, thickness, c);
     }
 
     public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, EngineColor color)
@@ -225,6 +237,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
             P0 = new(rect.X, rect.Y), P1 = new(rect.X, rect.YMax), P2 = new(rect.XMax, rect.YMax), P3 = new(rect.XMax, rect.Y),
             Uv0 = new(0, 0), Uv1 = new(0, 1), Uv2 = new(1, 1), Uv3 = new(1, 0), C0 = t, C1 = b, C2 = b, C3 = t,
         });
+        if (Dry) return;
         Rlgl.SetTexture(_resources.White.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0, 0, 1);
@@ -246,6 +259,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         float u0 = uv.X, u1 = uv.XMax, v0 = uv.Y, v1 = uv.YMax;
         if (texture.IsRenderTarget)
         {
+            DrewRenderTarget = true;
             // A render target is stored bottom row first: flip it upright.
             v0 = 1 - v0;
             v1 = 1 - v1;
@@ -255,6 +269,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
             Kind = PaintKind.Quad, Texture = tex.Id, TextureWidth = tex.Width, TextureHeight = tex.Height, P0 = tl, P1 = bl, P2 = br, P3 = tr,
             Uv0 = new(u0, v0), Uv1 = new(u0, v1), Uv2 = new(u1, v1), Uv3 = new(u1, v0), C0 = col, C1 = col, C2 = col, C3 = col,
         });
+        if (Dry) return;
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0, 0, 1);
@@ -279,6 +294,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
         UsePlain(false);
         Recording?.Add(new PaintCommand { Kind = PaintKind.Text, Font = f, Text = CopyText(bytes), P0 = at, A = sizePixels, B = Spacing(f, sizePixels), C0 = RaylibConvert.Color(color) });
+        if (Dry) return;
         fixed (byte* p = bytes) RL.DrawTextEx(f, (sbyte*)p, at, sizePixels, Spacing(f, sizePixels), RaylibConvert.Color(color));
     }
 
@@ -293,6 +309,9 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         var bytes = _fonts.Encode(text);
         // Raylib turns clockwise on screen; the widgets' angles are counter-clockwise.
         UsePlain(false);
+        // The angle rides in the rectangle's first field.
+        Recording?.Add(new PaintCommand { Kind = PaintKind.TextRotated, Font = f, Text = CopyText(bytes), P0 = position, A = sizePixels, B = Spacing(f, sizePixels), Rect = new Rectangle(-degrees, 0, 0, 0), C0 = RaylibConvert.Color(color) });
+        if (Dry) return;
         fixed (byte* p = bytes) RL.DrawTextPro(f, (sbyte*)p, position, Vector2.Zero, -degrees, sizePixels, Spacing(f, sizePixels), RaylibConvert.Color(color));
     }
 
@@ -327,7 +346,7 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         else
         {
             Recording?.Add(new PaintCommand { Kind = PaintKind.EndClip });
-            RL.EndScissorMode();
+            if (!Dry) RL.EndScissorMode();
         }
     }
 
@@ -339,14 +358,14 @@ internal sealed unsafe partial class RaylibPainter : IPainter2D
         // fractional edge falls in.
         if (r.Width <= 0 || r.Height <= 0) w = h = 0;
         Recording?.Add(new PaintCommand { Kind = PaintKind.Clip, Rect = new Rectangle(x, y, Math.Max(0, w), Math.Max(0, h)) });
-        RL.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+        if (!Dry) RL.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
     }
 
     private void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color col)
     {
         UsePlain(true);
         Recording?.Add(new PaintCommand { Kind = PaintKind.Triangle, P0 = a, P1 = b, P2 = c, C0 = col });
-        RL.DrawTriangle(a, b, c, col);
+        if (!Dry) RL.DrawTriangle(a, b, c, col);
     }
 
     // The library's bitmap font needs a little room between letters; TrueType fonts bring their own.

@@ -54,6 +54,10 @@ public sealed class RenderSettings : Component
     /// <summary>Post-processing: colour multiplied into the picture (a warm or cool grade).</summary>
     public Color GradeTint { get; set; } = new(1.02f, 1.0f, 0.97f);
 
+    /// <summary>Whether the widgets' picture is kept from frame to frame and drawn again only when
+    /// what the widgets draw changes: for screens whose widgets stand still (the menu).</summary>
+    public bool KeepsWidgetPicture { get; set; }
+
     /// <summary>The fog colour actually used.</summary>
     public Color EffectiveFogColor => FogColor ?? SkyHorizonColor;
 

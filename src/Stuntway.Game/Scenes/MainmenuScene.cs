@@ -72,6 +72,8 @@ public static partial class MainmenuScene
         var park = new GameObject("MenuWorld");
         var t = park.Transform;
         Props.Outdoors(t);
+        // The menu's widgets stand still most of the time: their picture is kept until they change.
+        park.GetComponentInChildren<RenderSettings>()!.KeepsWidgetPicture = true;
 
         // A loop of elevated track round the showroom plinth, laid by the track kit: a boost strip and
         // a kicker on the north side, a banked turn at the east end.
