@@ -39,7 +39,10 @@ public class GameplayWindowTests
 
         Assert.True(host.RunUntil(() => GameController.gameStatus == GameStatus.INGAME, 10 * Fps), "the run goes live");
         var hud = InGameController.instance!;
-        host.RunFrames(30);
+        // Past the level's first objective (half a second into the run), which the HUD types with a
+        // routine: a window's frames follow the wall clock, so a fixed count of frames may end either
+        // side of it, and the HUD is switched off below.
+        Assert.True(host.RunUntil(() => GameController.instance!.currentTime >= 1, 5 * Fps), "a second of the run passes");
         var before = Shot("driving");
         hud.Enabled = false;
         for (int i = 0; i < 40; i++) hud.StepMeters(drifting: true, grounded: true);
